@@ -1,0 +1,7 @@
+namespace MV.Game;
+
+/// <summary>The product's name, as shown in the window title.</summary>
+public static class GameInfo
+{
+    public const string Title = "Cube Minions";
+}

@@ -1,0 +1,111 @@
+namespace CubeMinions.Platform;
+
+/// <summary>A loaded scene: its root objects in order.</summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> m_Roots = new();
+
+    internal Scene(string name) { Name = name; }
+
+    public string Name { get; }
+    public bool IsLoaded { get; internal set; } = true;
+    public IReadOnlyList<SceneObject> Roots => m_Roots;
+
+    internal void AddRoot(SceneObject o) { if (!m_Roots.Contains(o)) m_Roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => m_Roots.Remove(o);
+    internal int RootIndexOf(SceneObject o) => m_Roots.IndexOf(o);
+    public override string ToString() => Name;
+}
+
+/// <summary>Asynchronous scene load whose activation can be held back.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string name) { SceneName = name; }
+
+    public string SceneName { get; }
+
+    /// <summary>0 to 0.9 while loading; stays at exactly 0.9 until activation is allowed; 1 once done.</summary>
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    public bool AllowSceneActivation { get; set; } = true;
+}
+
+/// <summary>Named scene compositions, loaded whole; objects marked to survive stay in their own scene.</summary>
+public sealed class SceneManager
+{
+    /// <summary>Frames the asynchronous part of a load takes before it waits for activation.</summary>
+    public const int AsyncLoadFrames = 3;
+
+    readonly Engine m_Engine;
+    readonly Dictionary<string, Action> m_Builders = new();
+    readonly List<(SceneLoadOperation op, int frames)> m_Pending = new();
+
+    internal SceneManager(Engine engine)
+    {
+        m_Engine = engine;
+        DontDestroyScene = new Scene("DontDestroyOnLoad");
+        ActiveScene = new Scene("Untitled");
+    }
+
+    public Scene ActiveScene { get; private set; }
+    public Scene DontDestroyScene { get; }
+    internal Scene TargetScene => ActiveScene;
+
+    /// <summary>The active scene, then the scene of the objects that survive loads.</summary>
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get { yield return ActiveScene; yield return DontDestroyScene; }
+    }
+
+    public void Register(string name, Action build) => m_Builders[name] = build;
+    public bool IsRegistered(string name) => m_Builders.ContainsKey(name);
+
+    /// <summary>Replaces every loaded scene with a fresh build of <paramref name="name"/>.</summary>
+    public Scene LoadScene(string name)
+    {
+        if (!m_Builders.TryGetValue(name, out var build))
+            throw new InvalidOperationException($"No scene named '{name}' is registered.");
+        foreach (var root in ActiveScene.Roots.ToArray()) m_Engine.DestroyNow(root);
+        ActiveScene.IsLoaded = false;
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        m_Engine.BeginDeferred();
+        try { build(); }
+        finally { m_Engine.EndDeferred(sortByOrder: true); }
+        return scene;
+    }
+
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        if (!m_Builders.ContainsKey(name))
+            throw new InvalidOperationException($"No scene named '{name}' is registered.");
+        var op = new SceneLoadOperation(name);
+        m_Pending.Add((op, 0));
+        return op;
+    }
+
+    public void MarkDontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        root.SetRootScene(DontDestroyScene);
+    }
+
+    internal void Tick()
+    {
+        for (int i = 0; i < m_Pending.Count; i++)
+        {
+            var (op, frames) = m_Pending[i];
+            frames++;
+            op.Progress = MathF.Min(0.9f, 0.9f * frames / AsyncLoadFrames);
+            if (frames > AsyncLoadFrames && op.AllowSceneActivation)
+            {
+                m_Pending.RemoveAt(i);
+                LoadScene(op.SceneName);
+                op.Progress = 1f;
+                op.IsDone = true;
+                return;
+            }
+            m_Pending[i] = (op, frames);
+        }
+    }
+}
