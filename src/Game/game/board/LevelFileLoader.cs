@@ -296,7 +296,7 @@ public static class LevelFileLoader
                 return;
             }
             int count = i_Element.GetArrayLength();
-            if (count < i_MinCount) Report(i_Path, $"expected at least {i_MinCount} entries, found {count}");
+            if (count < i_MinCount) Report(i_Path, $"expected at least {i_MinCount} {(i_MinCount == 1 ? "entry" : "entries")}, found {count}");
             int i = 0;
             foreach (var item in i_Element.EnumerateArray()) i_ReadItem(item, $"{i_Path}[{i++}]");
         }
