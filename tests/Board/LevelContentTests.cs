@@ -61,12 +61,12 @@ public sealed class LevelContentTests
             for (int x = 0; x < cells.Size; x++)
                 if (!board.IsWall(x, y)) open.Add(new Vector2Int(x, y));
         var reached = new HashSet<Vector2Int> { open.First() };
-        var todo = new Stack<Vector2Int>(reached);
-        while (todo.Count > 0)
+        var frontier = new Stack<Vector2Int>(reached);
+        while (frontier.Count > 0)
         {
-            var cell = todo.Pop();
+            var cell = frontier.Pop();
             foreach (var d in BoardDirections.All)
-                if (open.Contains(cell + d) && reached.Add(cell + d)) todo.Push(cell + d);
+                if (open.Contains(cell + d) && reached.Add(cell + d)) frontier.Push(cell + d);
         }
         Assert.Equal(open.Count, reached.Count);
 
