@@ -214,6 +214,18 @@ public sealed class TweenSemanticsTests : TweenFixture
     }
 
     [Fact]
+    public void A_throwing_completion_ends_its_tween_and_spares_the_others()
+    {
+        var faulty = Tweens.DelayedCall(0f, () => throw new InvalidOperationException("boom"));
+        var fine = Tweens.DelayedCall(0.2f, Note("fine"));
+        Assert.Throws<InvalidOperationException>(() => Step());
+        Assert.False(faulty.IsActive);
+        Step(2);
+        Assert.Equal(new[] { "fine" }, Log);
+        Assert.False(fine.IsActive);
+    }
+
+    [Fact]
     public void Kill_all_is_what_the_game_manager_calls_at_creation()
     {
         Tweens.DelayedCall(1f, Note("a"));

@@ -123,7 +123,10 @@ public readonly struct Sequence : ITweenHandle
     }
 }
 
-/// <summary>Settings and control shared by tweens and sequences; calls on a stale handle do nothing.</summary>
+/// <summary>
+/// Settings and control shared by tweens and sequences; calls on a stale handle do nothing. A tween
+/// placed in a sequence is paused, killed, completed and moved through its sequence only.
+/// </summary>
 public static class TweenHandleExtensions
 {
     static TweenNode Live<T>(in T h) where T : struct, ITweenHandle

@@ -195,8 +195,9 @@ public sealed class TweenManager : IFrameSystem
     void Finish(TweenNode node)
     {
         int v = node.Version;
-        node.OnComplete?.Invoke();
-        if (node.IsAlive(v)) KillNode(node, false);
+        // Ended even when the completion throws, so a faulty callback is not retried every frame.
+        try { node.OnComplete?.Invoke(); }
+        finally { if (node.IsAlive(v)) KillNode(node, false); }
     }
 
     internal void KillNode(TweenNode node, bool complete)

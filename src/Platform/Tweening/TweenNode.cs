@@ -149,12 +149,8 @@ internal abstract class TweenNode
         double total = TotalDuration;
         to = Math.Clamp(to, 0, total);
         Elapsed = to;
-        if (!Started)
-        {
-            if (to < Delay) return;
-            Started = true;
-            Startup();
-        }
+        // Going back only happens after a start; before one there are no start values to write.
+        if (!Started) return;
         double pos = Math.Max(0, to - Delay);
         Evaluate(pos, forward: false);
         LoopsDone = CompletedLoops(pos);
