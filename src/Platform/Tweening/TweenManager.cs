@@ -265,7 +265,7 @@ public sealed class TweenManager : IFrameSystem
         if (!typeof(TId).IsValueType && key is not null && ReferenceEquals(node.Target, key)) return true;
         if (node.HasIntId)
         {
-            // The casts compile to no boxing once the method is specialised for TId.
+            // For a value-type TId the JIT compiles these casts without boxing.
             if (typeof(TId) == typeof(int)) return (int)(object)key == node.IntId;
             return key is int k && k == node.IntId;
         }

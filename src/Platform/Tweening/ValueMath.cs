@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CubeMinions.Platform.Tweening;
 
-/// <summary>Arithmetic a value tween needs; implemented by structs so the calls are specialised, not virtual.</summary>
+/// <summary>Arithmetic a value tween needs; implemented by structs so the calls are direct, not virtual.</summary>
 internal interface IValueMath<T>
 {
     /// <summary>Unclamped, so overshooting eases pass beyond the end values.</summary>
