@@ -64,8 +64,8 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Dispatcher = new MainThreadDispatcher(this);
-        Prefs = options.Preferences ?? new Preferences(null, options.Log);
         Log = options.Log ?? EngineLog.Null;
+        Prefs = options.Preferences ?? new Preferences(null, Log);
         Input = new InputState();
         Screen = new ScreenInfo();
         Roles = options.Roles ?? new PlatformRoles();

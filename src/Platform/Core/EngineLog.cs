@@ -8,7 +8,8 @@ namespace CubeMinions.Platform;
 /// </summary>
 public class EngineLog
 {
-    public static readonly EngineLog Null = new(null, null);
+    /// <summary>A log that writes nowhere; a fresh one each time so recorded warnings never leak between engines.</summary>
+    public static EngineLog Null => new(null, null);
 
     readonly TextWriter m_File;
     readonly TextWriter m_Errors;
