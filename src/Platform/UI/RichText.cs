@@ -118,7 +118,7 @@ public static class RichText
             bool closing = tag[0] == '/';
             var body = closing ? tag[1..] : tag;
             int eq = body.IndexOf('=');
-            var name = (eq >= 0 ? body[..eq] : body).Trim();
+            var name = eq >= 0 ? body[..eq] : body;
             if (closing && eq >= 0) return false;
             if (eq < 0 && (Is(name, "b") || Is(name, "i") || Is(name, "sup")))
             {
