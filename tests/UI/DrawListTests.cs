@@ -68,6 +68,24 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(Color.White, Drawn());
     }
 
+    [Fact]
+    public void A_button_added_before_its_image_or_aimed_at_a_child_tints_that_graphic()
+    {
+        var canvas = m_Ui.NewCanvas();
+        var rect = Rect("b", canvas, Vector2.Zero, new Vector2(100, 100));
+        var button = rect.SceneObject.AddComponent<Button>();
+        var image = rect.SceneObject.AddComponent<Image>();
+        var icon = Add<Image>("icon", rect, Vector2.Zero, new Vector2(50, 50));
+        button.Interactable = false;
+        var items = m_Ui.Draw();
+        Assert.Equal(new[] { 0.5f, 1f }, items.Select(i => MathF.Round(i.Color.A, 3)));
+        button.TargetGraphic = icon;
+        items = m_Ui.Draw();
+        Assert.Equal(new[] { 1f, 0.5f }, items.Select(i => MathF.Round(i.Color.A, 3)));
+        Assert.Same(image, m_Ui.Ui.Raycast(Center + new Vector2(20, 0)));
+        Assert.Same(icon, m_Ui.Ui.Raycast(Center));
+    }
+
     public static TheoryData<FillMethod, FillOrigin, float, Rect> LinearFills => new()
     {
         // The image spans (220, 430) to (320, 530) on a 540 x 960 screen.

@@ -95,6 +95,14 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(60, 40), child.AnchoredPosition);
         AssertRect(new Rect(300, 700, 100, 100), child.ScreenRect);
 
+        // Re-parenting that keeps the world position keeps the rect on screen.
+        panel.AnchoredPosition = new Vector2(100, 50);
+        var before = child.ScreenRect;
+        child.Transform.SetParent(canvas.Transform, true);
+        AssertRect(before, child.ScreenRect);
+        Assert.Equal(new Vector2(before.X, before.Y), child.AnchoredPosition);
+        child.Transform.SetParent(panel.Transform, false);
+
         // Stretching fills the parent exactly.
         child.Stretch();
         AssertRect(panel.ScreenRect, child.ScreenRect);

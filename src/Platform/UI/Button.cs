@@ -28,6 +28,7 @@ public enum ButtonTransition { None, ColorTint }
 /// </summary>
 public class Button : Component, IPointerHandler
 {
+    readonly PointerEventData m_TapData = new();
     Graphic m_TargetGraphic;
     bool m_Pressed;
 
@@ -40,7 +41,7 @@ public class Button : Component, IPointerHandler
     /// <summary>The graphic the colour transition tints; by default the graphic on the button's object.</summary>
     public Graphic TargetGraphic
     {
-        get => m_TargetGraphic;
+        get => m_TargetGraphic ??= SceneObject?.GetComponent<Graphic>();
         set
         {
             m_TargetGraphic = value;
@@ -73,8 +74,6 @@ public class Button : Component, IPointerHandler
         }
     }
 
-    readonly PointerEventData m_TapData = new();
-
     /// <summary>Presses and releases the button at its centre, as a tap would (used by keyboard shortcuts and bots).</summary>
     public void Tap()
     {
@@ -82,18 +81,14 @@ public class Button : Component, IPointerHandler
         var rect = RectTransform.ScreenRect;
         e.Position = e.PressPosition = rect.Center;
         e.Delta = Vector2.Zero;
-        e.Hit = m_TargetGraphic;
+        e.Hit = TargetGraphic;
         e.IsDragging = false;
         OnPointerDown(e);
         OnPointerUp(e);
         OnPointerClick(e);
     }
 
-    protected override void Awake()
-    {
-        _ = RectTransform;
-        if (m_TargetGraphic == null) TargetGraphic = SceneObject.GetComponent<Graphic>();
-    }
+    protected override void Awake() => _ = RectTransform;
 
     protected override void OnDisable() => m_Pressed = false;
 

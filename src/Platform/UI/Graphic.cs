@@ -21,7 +21,8 @@ public abstract class Graphic : Component
     /// <summary>Set by a button whose colour transition targets this graphic.</summary>
     internal Button TintSource { get; set; }
 
-    internal Color Tint => TintSource != null && TintSource.TargetGraphic == this ? TintSource.CurrentTint : Color.White;
+    /// <summary>The tint of the button targeting this graphic: one chosen explicitly, else the button on this object.</summary>
+    internal Color Tint => (TintSource ?? SceneObject.GetComponent<Button>()) is { } b && b.TargetGraphic == this ? b.CurrentTint : Color.White;
 
     protected override void Awake() => _ = RectTransform;
 
