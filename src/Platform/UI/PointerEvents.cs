@@ -17,7 +17,7 @@ public sealed class PointerEventData
     /// <summary>Where the current press began.</summary>
     public Vector2 PressPosition { get; internal set; }
 
-    /// <summary>The graphic under the pointer when the event was raised, or null.</summary>
+    /// <summary>The graphic under the pointer at the press, and at the release for the release events; null when none.</summary>
     public Graphic Hit { get; internal set; }
 
     public bool IsDragging { get; internal set; }
