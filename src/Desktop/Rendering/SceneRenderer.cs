@@ -3,22 +3,23 @@ using Raylib_cs;
 
 namespace CubeMinions.Desktop.Rendering;
 
-/// <summary>Draws the engine's scenes into the window: the 3D world through the main camera, then the UI.</summary>
+/// <summary>Draws the engine's scenes into the window: the 3D world through the main camera, then the UI on top.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    readonly Engine m_Engine;
-    readonly EngineLog m_Log;
+    static readonly Raylib_cs.Color s_Background = new(40, 44, 60, 255);
+
+    readonly UiRenderer m_Ui;
 
     public SceneRenderer(Engine engine, string assetsDir, EngineLog log)
     {
-        m_Engine = engine;
-        m_Log = log;
+        m_Ui = new UiRenderer(engine, assetsDir, log);
     }
 
     public void Draw()
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 60, 255));
+        Raylib.ClearBackground(s_Background);
+        m_Ui.Draw();
     }
 
-    public void Dispose() { }
+    public void Dispose() => m_Ui.Dispose();
 }
