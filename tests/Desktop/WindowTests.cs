@@ -54,6 +54,30 @@ public sealed class WindowTests : IDisposable
         Assert.Single(log.Split('\n'), l => l.Contains("the game runs on a silent device"));
     }
 
+    [Fact]
+    public void WithoutADisplayTheWindowRunFailsWithOneLine()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var stderr = new StringWriter();
+            int status = CubeMinions.Desktop.Hosting.HostProgram.Run(new[] { "--frames", "1", "--data-dir", m_Dir },
+                TextWriter.Null, stderr, CubeMinions.Desktop.HostSmokeScene.Compose);
+            Assert.Equal(1, status);
+            var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("no display to open a window on", line);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
     static int DistinctColours(Image image)
     {
         var seen = new HashSet<uint>();

@@ -25,6 +25,10 @@ public sealed class DesktopWindow
     DesktopWindow(GameHost host)
     {
         m_Host = host;
+        // Raylib crashes on a failed display connection instead of reporting it, so check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (use --headless --frames N, or xvfb-run -a)");
         RaylibLog.Attach(host.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, GameInfo.Title);
