@@ -6,8 +6,8 @@ using CubeMinions.Platform.UI;
 namespace CubeMinions.Desktop;
 
 /// <summary>
-/// The host's smoke scene: a camera, a light, a few primitives and a UI text, enough to see that the
-/// window, the renderer and the frame loop work without the game.
+/// The host's smoke scene: a canvas with a panel, a styled title and a radial fill, enough to see that
+/// the window, the renderer and the frame loop work without the game.
 /// </summary>
 public static class HostSmokeScene
 {
