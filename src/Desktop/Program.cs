@@ -1,15 +1,11 @@
+using CubeMinions.Desktop.Hosting;
+
 namespace CubeMinions.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        if (args.Length > 0 && args[0] == "--version")
-        {
-            Console.WriteLine("cubeminions 0.1.0");
-            return 0;
-        }
-        Console.Error.WriteLine("cubeminions: the game host is not built yet");
-        return 1;
-    }
+    /// <summary>The game the executable runs.</summary>
+    public static readonly ComposeGame Compose = HostSmokeScene.Compose;
+
+    public static int Main(string[] args) => HostProgram.Run(args, Console.Out, Console.Error, Compose);
 }

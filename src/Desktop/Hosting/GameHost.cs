@@ -1,0 +1,165 @@
+using System.Text.Json;
+using CubeMinions.Platform;
+
+namespace CubeMinions.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game: the data folder, the log, the preferences and the engine, with the game's
+/// scenes registered. The window and the headless loop both drive it; tests drive it directly.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const string PreferencesFileName = "prefs.json";
+    public const string LogFileName = "cubeminions.log";
+    public const float HeadlessFrameLength = 1f / 60f;
+
+    // A log above this size is moved aside at start-up, so it never grows without bound.
+    const long MaxLogBytes = 1 << 20;
+
+    readonly GameComposition m_Composition;
+    readonly StreamWriter m_LogFile;
+    readonly List<Action> m_OnShutdown = new();
+    bool m_Started;
+    bool m_Disposed;
+
+    public GameHost(HostSettings settings, GameComposition composition, TextWriter stdout, TextWriter stderr)
+    {
+        Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        m_Composition = composition ?? throw new ArgumentNullException(nameof(composition));
+        stdout ??= TextWriter.Null;
+        stderr ??= TextWriter.Null;
+
+        DataDir = Path.GetFullPath(settings.DataDir ?? DataFolders.DefaultDataDir());
+        LogPath = Path.Combine(DataDir, LogFileName);
+        PreferencesPath = Path.Combine(DataDir, PreferencesFileName);
+
+        string logProblem = null;
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+            m_LogFile = OpenLog(LogPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            logProblem = $"Cannot write the log {LogPath} ({ex.Message}); logging to the error stream only.";
+            LogPath = null;
+        }
+
+        Log = new EngineLog(m_LogFile, stderr) { TraceEnabled = settings.Trace, TraceOut = stdout };
+        if (logProblem != null) Log.Warn(logProblem);
+        Log.Info($"cubeminions {HostCommandLine.Version} starting; data folder {DataDir}");
+
+        var roles = new PlatformRoles { WebOpener = new LoggingWebOpener(Log) };
+        Engine = new Engine(new EngineOptions
+        {
+            Seed = settings.Seed,
+            Log = Log,
+            Preferences = new Preferences(PreferencesPath, Log),
+            Roles = roles,
+        });
+    }
+
+    public HostSettings Settings { get; }
+    public Engine Engine { get; }
+    public EngineLog Log { get; }
+    public string DataDir { get; }
+
+    /// <summary>The log file, or null when it could not be opened.</summary>
+    public string LogPath { get; }
+
+    public string PreferencesPath { get; }
+
+    /// <summary>Registers the game's scenes and loads the first one. Roles (audio, drawing) are set before this.</summary>
+    public void Start()
+    {
+        if (m_Started) throw new InvalidOperationException("The host has already started.");
+        m_Started = true;
+        m_Composition.RegisterScenes(Engine);
+        Engine.Scenes.LoadScene(m_Composition.FirstScene);
+    }
+
+    /// <summary>Runs fixed 1/60 s frames as fast as the machine allows; stops early when the game quits. Returns the frames run.</summary>
+    public int RunHeadless(int frames)
+    {
+        if (!m_Started) Start();
+        int run = 0;
+        while (run < frames && !Engine.IsQuitting)
+        {
+            Engine.Input.BeginFrame();
+            Engine.Step(HeadlessFrameLength);
+            run++;
+        }
+        return run;
+    }
+
+    /// <summary>The state report as one JSON object: every preference, the game state and the opened screens.</summary>
+    public void WriteStateDump(TextWriter output)
+    {
+        var state = m_Composition.State?.Invoke(Engine);
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("Preferences");
+            foreach (var (key, value) in Engine.Prefs.Snapshot())
+            {
+                switch (value)
+                {
+                    case int i: w.WriteNumber(key, i); break;
+                    case float f: w.WriteNumber(key, f); break;
+                    default: w.WriteString(key, (string)value); break;
+                }
+            }
+            w.WriteEndObject();
+            if (state?.GameState == null) w.WriteNull("GameState");
+            else w.WriteString("GameState", state.GameState);
+            w.WriteStartArray("OpenedScreens");
+            if (state != null)
+                foreach (var screen in state.OpenedScreens) w.WriteStringValue(screen);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        output.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+        output.Flush();
+    }
+
+    /// <summary>Runs <paramref name="action"/> at shutdown, after the engine and before the log closes (last registered first).</summary>
+    public void OnShutdown(Action action) => m_OnShutdown.Add(action);
+
+    /// <summary>
+    /// Destroys the scenes (every disable and destroy step runs), saves the preferences and closes the
+    /// log. A failure while shutting down is written to the log before it closes, then rethrown.
+    /// </summary>
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        Exception failure = null;
+        try { Engine.Dispose(); }
+        catch (Exception ex)
+        {
+            failure = ex;
+            Log.Error("shutdown failed", ex);
+        }
+        for (int i = m_OnShutdown.Count - 1; i >= 0; i--)
+        {
+            try { m_OnShutdown[i](); }
+            catch (Exception ex)
+            {
+                failure ??= ex;
+                Log.Error("shutdown failed", ex);
+            }
+        }
+        Log.Info("cubeminions stopped");
+        m_LogFile?.Dispose();
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+    }
+
+    static StreamWriter OpenLog(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > MaxLogBytes) File.Move(path, path + ".1", overwrite: true);
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        return new StreamWriter(stream);
+    }
+}

@@ -1,0 +1,101 @@
+using CubeMinions.Desktop.Window;
+
+namespace CubeMinions.Desktop.Hosting;
+
+/// <summary>Exit statuses of the executable.</summary>
+public static class ExitStatus
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    public const int Usage = 2;
+}
+
+/// <summary>The executable's flow: parse, run headless or in a window, report, exit with a status.</summary>
+public static class HostProgram
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, ComposeGame compose)
+    {
+        var parsed = new HostCommandLine().Parse(args);
+        if (parsed.ShowHelp)
+        {
+            new HostCommandLine().WriteHelp(stdout);
+            return ExitStatus.Ok;
+        }
+        if (parsed.ShowVersion)
+        {
+            stdout.WriteLine($"{HostCommandLine.ExecutableName} {HostCommandLine.Version}");
+            return ExitStatus.Ok;
+        }
+        if (parsed.Error != null) return Refuse(stderr, parsed.Error);
+
+        var settings = parsed.Settings;
+        if (settings.AssetsDir != null)
+        {
+            if (!Directory.Exists(settings.AssetsDir)) return Refuse(stderr, $"--assets: no folder {settings.AssetsDir}");
+            settings.AssetsDir = Path.GetFullPath(settings.AssetsDir);
+        }
+        else settings.AssetsDir = DataFolders.FindAssetsDir();
+
+        GameComposition composition;
+        try { composition = compose(settings); }
+        catch (Exception ex)
+        {
+            stderr.WriteLine($"{HostCommandLine.ExecutableName}: unexpected failure: {OneLine(ex.Message)}");
+            return ExitStatus.Failure;
+        }
+
+        GameHost host;
+        try { host = new GameHost(settings, composition, stdout, stderr); }
+        catch (Exception ex)
+        {
+            stderr.WriteLine($"{HostCommandLine.ExecutableName}: unexpected failure: {OneLine(ex.Message)}");
+            return ExitStatus.Failure;
+        }
+
+        int status;
+        try
+        {
+            if (settings.Headless) host.RunHeadless(settings.Frames.Value);
+            else DesktopWindow.Open(host).Run();
+            if (settings.DumpState) host.WriteStateDump(stdout);
+            status = ExitStatus.Ok;
+        }
+        catch (Exception ex)
+        {
+            status = Fail(host, composition, ex, stderr, logIt: true);
+        }
+
+        // The window closes inside the host's shutdown, after the engine (its sources stop their
+        // sounds while the device is still open) and before the log.
+        try { host.Dispose(); }
+        catch (Exception ex)
+        {
+            // The host has logged the failure before closing its log.
+            if (status == ExitStatus.Ok) status = Fail(host, composition, ex, stderr, logIt: false);
+        }
+        return status;
+    }
+
+    static int Fail(GameHost host, GameComposition composition, Exception ex, TextWriter stderr, bool logIt)
+    {
+        var problems = composition.ContentProblems?.Invoke(ex);
+        if (problems is { Count: > 0 })
+        {
+            foreach (var line in problems) stderr.WriteLine(line);
+            if (logIt) host.Log.Error("broken content: " + string.Join("; ", problems));
+            return ExitStatus.Usage;
+        }
+        if (logIt) host.Log.Error("unexpected failure", ex);
+        var where = host.LogPath != null ? $" (details in {host.LogPath})" : "";
+        stderr.WriteLine($"{HostCommandLine.ExecutableName}: unexpected failure: {OneLine(ex.Message)}{where}");
+        return ExitStatus.Failure;
+    }
+
+    static int Refuse(TextWriter stderr, string reason)
+    {
+        stderr.WriteLine($"{HostCommandLine.ExecutableName}: {reason} (see --help)");
+        return ExitStatus.Usage;
+    }
+
+    static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+}

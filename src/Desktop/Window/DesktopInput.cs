@@ -1,0 +1,50 @@
+using System.Numerics;
+using CubeMinions.Platform;
+using Raylib_cs;
+using Key = CubeMinions.Platform.Key;
+
+namespace CubeMinions.Desktop.Window;
+
+/// <summary>Copies the window's mouse, keys, size and focus into the engine before each frame.</summary>
+internal sealed class DesktopInput
+{
+    static readonly (KeyboardKey raylib, Key engine)[] s_Keys =
+    {
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11),
+    };
+
+    readonly bool[] m_Held = new bool[Enum.GetValues<Key>().Length];
+    bool m_EverFocused;
+
+    public void Poll(Engine engine)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+        var screen = engine.Screen;
+        screen.Width = Raylib.GetScreenWidth();
+        screen.Height = Raylib.GetScreenHeight();
+        screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        screen.IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+        var input = engine.Input;
+        input.BeginFrame();
+        var mouse = Raylib.GetMousePosition();
+        // Raylib's y grows downward; the engine's grows upward.
+        input.SetPointer(new Vector2(mouse.X, screen.Height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        // Two Raylib keys may feed one engine key (both Enter keys): a key is held when either is.
+        Array.Clear(m_Held);
+        foreach (var (raylib, key) in s_Keys)
+            if (Raylib.IsKeyDown(raylib)) m_Held[(int)key] = true;
+        for (int k = 0; k < m_Held.Length; k++) input.SetKey((Key)k, m_Held[k]);
+
+        // Without a window manager (a virtual display) the window never gets focus; only a loss of
+        // focus the window once had pauses the game.
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused) m_EverFocused = true;
+        engine.SetFocus(focused || !m_EverFocused);
+    }
+}

@@ -1,0 +1,115 @@
+using CubeMinions.Desktop.Hosting;
+using CubeMinions.Desktop.Rendering;
+using CubeMinions.Platform;
+using MV.Game;
+using Raylib_cs;
+
+namespace CubeMinions.Desktop.Window;
+
+/// <summary>
+/// The game's window: each frame copies input into the engine, steps it with the real frame time
+/// and draws the scenes. Disposing it after the host closes the sound device and the window.
+/// </summary>
+public sealed class DesktopWindow
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int FramesPerSecond = 60;
+
+    readonly GameHost m_Host;
+    readonly DesktopInput m_Input = new();
+    readonly SceneRenderer m_Renderer;
+    readonly IAudioDevice m_Audio;
+    bool m_Disposed;
+
+    DesktopWindow(GameHost host)
+    {
+        m_Host = host;
+        // Raylib crashes on a failed display connection instead of reporting it, so check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (use --headless --frames N, or xvfb-run -a)");
+        RaylibLog.Attach(host.Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window (is there a display? use --headless --frames N without one)");
+        // Escape belongs to the game (back, settings); closing is the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(FramesPerSecond);
+
+        var engine = host.Engine;
+        m_Audio = RaylibAudioDevice.Open(host.Settings.AssetsDir, host.Log);
+        engine.Roles.Audio = m_Audio;
+        engine.Roles.WebOpener = new SystemWebOpener(host.Log);
+        m_Renderer = new SceneRenderer(engine, host.Settings.AssetsDir, host.Log);
+        engine.Draw = m_Renderer.Draw;
+        host.OnShutdown(Dispose);
+    }
+
+    /// <summary>Opens the window; it closes when the host shuts down, after the engine.</summary>
+    public static DesktopWindow Open(GameHost host) => new(host);
+
+    /// <summary>Runs the game until the window is closed, the game quits or the frame count is reached.</summary>
+
+    public void Run()
+    {
+        var engine = m_Host.Engine;
+        var settings = m_Host.Settings;
+        m_Host.Start();
+        int frame = 0;
+        bool saved = false;
+        while (!Raylib.WindowShouldClose() && !engine.IsQuitting)
+        {
+            m_Input.Poll(engine);
+            (m_Audio as RaylibAudioDevice)?.Update();
+            Raylib.BeginDrawing();
+            engine.Step(Raylib.GetFrameTime());
+            frame++;
+            bool last = settings.Frames is { } frames && frame >= frames;
+            if (last && settings.Screenshot != null)
+            {
+                SaveScreenshot(settings.Screenshot);
+                saved = true;
+            }
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        if (settings.Screenshot != null && !saved)
+        {
+            // Closed by the user: the frame on screen is gone after the swap, so draw it once more.
+            Raylib.BeginDrawing();
+            m_Renderer.Draw();
+            SaveScreenshot(settings.Screenshot);
+            Raylib.EndDrawing();
+        }
+    }
+
+    void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Raylib batches shapes until the end of the frame; the pixels are read before that.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"cannot write the screenshot {full}");
+        }
+        finally { Raylib.UnloadImage(image); }
+        m_Host.Log.Info($"screenshot saved to {full} ({image.Width}x{image.Height})");
+    }
+
+    /// <summary>Closes the sound device and the window.</summary>
+    void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        m_Host.Engine.Draw = null;
+        m_Renderer.Dispose();
+        (m_Audio as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+        RaylibLog.Detach();
+    }
+}

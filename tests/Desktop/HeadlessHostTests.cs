@@ -1,0 +1,179 @@
+using System.Text.Json;
+using CubeMinions.Desktop;
+using CubeMinions.Desktop.Hosting;
+using CubeMinions.Platform;
+using PlatformEngine = CubeMinions.Platform.Engine;
+
+namespace CubeMinions.Tests.Desktop;
+
+public sealed class HeadlessHostTests : IDisposable
+{
+    readonly string m_DataDir = Path.Combine(Path.GetTempPath(), "cubeminions-host-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_DataDir)) Directory.Delete(m_DataDir, recursive: true);
+    }
+
+    /// <summary>Counts frames into a preference, draws from the generator, traces, and fails on request.</summary>
+    sealed class Recorder : Component
+    {
+        public static readonly List<float> Draws = new();
+        public static int FailAtFrame = -1;
+
+        protected override void Update()
+        {
+            var engine = SceneObject.Engine;
+            int frame = engine.Prefs.GetInt("frames") + 1;
+            engine.Prefs.SetInt("frames", frame);
+            engine.Prefs.SetFloat("time", engine.Time.Time);
+            engine.Prefs.SetString("name", "host \"test\"");
+            Draws.Add(engine.Random.Value);
+            engine.Log.Trace(engine.Time.Time, "Frame", "n=" + frame);
+            if (frame == FailAtFrame) throw new InvalidOperationException("recorder broke on purpose");
+        }
+    }
+
+    static GameComposition Recording(HostSettings settings) => new("Recording", e => e.Scenes.Register("Recording", () =>
+        new SceneObject("Recorder").AddComponent<Recorder>()))
+    {
+        State = e => new GameStateSnapshot("Playing", new[] { "StartScreen", "Hud" }),
+        ContentProblems = ex => ex is InvalidDataException ? new[] { "assets/levels/L01.json: $.Size: expected a number" } : null,
+    };
+
+    HostSettings Settings(int? seed = 1) => new() { DataDir = m_DataDir, Seed = seed, Headless = true, Frames = 10 };
+
+    (int status, string stdout, string stderr) Run(ComposeGame compose, params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int status = HostProgram.Run(args.Concat(new[] { "--data-dir", m_DataDir }).ToArray(), stdout, stderr, compose);
+        return (status, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void HeadlessRunStepsFixedFramesAndSavesPreferences()
+    {
+        using (var host = new GameHost(Settings(), Recording(null), TextWriter.Null, TextWriter.Null))
+        {
+            Assert.Equal(30, host.RunHeadless(30));
+            Assert.Equal(30, host.Engine.Time.FrameCount);
+            Assert.Equal(30 / 60f, host.Engine.Time.Time, 4);
+            Assert.Equal("Recording", host.Engine.Scenes.ActiveScene.Name);
+        }
+        var saved = new Preferences(Path.Combine(m_DataDir, GameHost.PreferencesFileName));
+        Assert.Equal(30, saved.GetInt("frames"));
+        Assert.True(File.Exists(Path.Combine(m_DataDir, GameHost.LogFileName)));
+    }
+
+    [Fact]
+    public void TheSmokeSceneRunsHeadless()
+    {
+        using var host = new GameHost(Settings(), HostSmokeScene.Compose(null), TextWriter.Null, TextWriter.Null);
+        Assert.Equal(120, host.RunHeadless(120));
+        Assert.Equal(HostSmokeScene.SceneName, host.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void OneSeedGivesOneRun()
+    {
+        List<float> RunOnce(int seed)
+        {
+            Recorder.Draws.Clear();
+            using (var host = new GameHost(Settings(seed), Recording(null), TextWriter.Null, TextWriter.Null)) host.RunHeadless(20);
+            Directory.Delete(m_DataDir, recursive: true);
+            return Recorder.Draws.ToList();
+        }
+        var first = RunOnce(42);
+        Assert.Equal(first, RunOnce(42));
+        Assert.NotEqual(first, RunOnce(43));
+    }
+
+    [Fact]
+    public void TraceAndDumpStateGoToStandardOutput()
+    {
+        var (status, stdout, stderr) = Run(Recording, "--headless", "--frames", "3", "--trace", "--dump-state");
+        Assert.Equal(ExitStatus.Ok, status);
+        Assert.Equal("", stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(new[] { "t=0.017 Frame n=1", "t=0.033 Frame n=2", "t=0.050 Frame n=3" }, lines[..3]);
+        Assert.Equal(4, lines.Length);
+
+        using var dump = JsonDocument.Parse(lines[3]);
+        var root = dump.RootElement;
+        var prefs = root.GetProperty("Preferences");
+        Assert.Equal(3, prefs.GetProperty("frames").GetInt32());
+        Assert.Equal(0.05f, prefs.GetProperty("time").GetSingle(), 4);
+        Assert.Equal("host \"test\"", prefs.GetProperty("name").GetString());
+        Assert.Equal("Playing", root.GetProperty("GameState").GetString());
+        Assert.Equal(new[] { "StartScreen", "Hud" }, root.GetProperty("OpenedScreens").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Fact]
+    public void WithoutTraceNothingButTheDumpIsPrinted()
+    {
+        var (status, stdout, _) = Run(HostSmokeScene.Compose, "--headless", "--frames", "2", "--dump-state");
+        Assert.Equal(ExitStatus.Ok, status);
+        Assert.Equal("{\"Preferences\":{},\"GameState\":null,\"OpenedScreens\":[]}", stdout.Trim());
+    }
+
+    [Fact]
+    public void AnUnexpectedFailureExitsWithOneAndOneLineAndLogsTheDetails()
+    {
+        Recorder.FailAtFrame = 2;
+        try
+        {
+            var (status, stdout, stderr) = Run(Recording, "--headless", "--frames", "5", "--dump-state");
+            Assert.Equal(ExitStatus.Failure, status);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            var logPath = Path.Combine(m_DataDir, GameHost.LogFileName);
+            Assert.Equal($"cubeminions: unexpected failure: recorder broke on purpose (details in {logPath})", line.Trim());
+            var log = File.ReadAllText(logPath);
+            Assert.Contains("System.InvalidOperationException: recorder broke on purpose", log);
+            Assert.Contains(nameof(Recorder), log);
+            // The frame that failed still saved what the frames before it wrote.
+            Assert.Equal(2, new Preferences(Path.Combine(m_DataDir, GameHost.PreferencesFileName)).GetInt("frames"));
+        }
+        finally { Recorder.FailAtFrame = -1; }
+    }
+
+    [Fact]
+    public void BrokenContentExitsWithTwoAndItsProblemLinesOnly()
+    {
+        static GameComposition Broken(HostSettings s) => new("Broken", e => e.Scenes.Register("Broken", () =>
+            throw new InvalidDataException("bad level")))
+        {
+            ContentProblems = ex => ex is InvalidDataException ? new[] { "assets/levels/L01.json: $.Size: expected a number" } : null,
+        };
+        var (status, _, stderr) = Run(Broken, "--headless", "--frames", "5");
+        Assert.Equal(ExitStatus.Usage, status);
+        Assert.Equal("assets/levels/L01.json: $.Size: expected a number", stderr.Trim());
+    }
+
+    [Fact]
+    public void TheCompositionSeesTheResolvedSettings()
+    {
+        HostSettings seen = null;
+        var assets = Directory.CreateDirectory(Path.Combine(m_DataDir, "content")).FullName;
+        var (status, _, _) = Run(s => { seen = s; return Recording(s); },
+            "--headless", "--frames", "1", "--seed", "9", "--autostart", "--assets", Path.Combine(m_DataDir, "content", "..", "content"));
+        Assert.Equal(ExitStatus.Ok, status);
+        Assert.Equal(9, seen.Seed);
+        Assert.True(seen.Autostart);
+        Assert.Equal(assets, seen.AssetsDir);
+    }
+
+    [Theory]
+    [InlineData(DesktopPlatform.Linux, "/xdg/data", "/xdg/data/cubeminions")]
+    [InlineData(DesktopPlatform.Linux, null, "/home/u/.local/share/cubeminions")]
+    [InlineData(DesktopPlatform.Linux, "", "/home/u/.local/share/cubeminions")]
+    [InlineData(DesktopPlatform.Linux, "relative/dir", "/home/u/.local/share/cubeminions")]
+    [InlineData(DesktopPlatform.MacOS, "/xdg/data", "/home/u/Library/Application Support/cubeminions")]
+    [InlineData(DesktopPlatform.Windows, "/xdg/data", "/appdata/cubeminions")]
+    public void TheDefaultDataFolderFollowsThePlatform(DesktopPlatform platform, string xdg, string expected)
+    {
+        var dir = DataFolders.DefaultDataDir(name => name == "XDG_DATA_HOME" ? xdg : null, platform, "/home/u", "/appdata");
+        Assert.Equal(expected, dir);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using CubeMinions.Desktop.Window;
+using Raylib_cs;
+
+namespace CubeMinions.Tests.Desktop;
+
+/// <summary>A test that needs a display; without one it is skipped with the way to run it.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        Skip = "no display (DISPLAY is not set): run the tests as `xvfb-run -a dotnet test CubeMinions.slnx`";
+    }
+}
+
+public sealed class WindowTests : IDisposable
+{
+    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "cubeminions-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_Dir)) Directory.Delete(m_Dir, recursive: true);
+    }
+
+    [DisplayFact]
+    public void TheWindowSavesAScreenshotOfItsFrame()
+    {
+        var shot = Path.Combine(m_Dir, "shots", "frame.png");
+        var (status, stdout, stderr) = RunExecutable("--frames", "10", "--screenshot", shot, "--data-dir", Path.Combine(m_Dir, "data"));
+        Assert.True(status == 0, $"exit status {status}; stderr: {stderr}");
+        Assert.Equal("", stdout);
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(DesktopWindow.DefaultWidth, image.Width);
+            Assert.Equal(DesktopWindow.DefaultHeight, image.Height);
+            int colours = DistinctColours(image);
+            Assert.True(colours >= 3, $"the screenshot shows next to nothing ({colours} colours, format {image.Format})");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [DisplayFact]
+    public void TheWindowLogsThatItRunsSilentWhenThereIsNoSoundDevice()
+    {
+        var data = Path.Combine(m_Dir, "data");
+        var (status, _, stderr) = RunExecutable("--frames", "2", "--data-dir", data);
+        Assert.True(status == 0, $"exit status {status}; stderr: {stderr}");
+        var log = File.ReadAllText(Path.Combine(data, "cubeminions.log"));
+        if (log.Contains("raylib info: AUDIO: Device initialized successfully")) return;
+        Assert.Single(log.Split('\n'), l => l.Contains("the game runs on a silent device"));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowRunFailsWithOneLine()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var stderr = new StringWriter();
+            int status = CubeMinions.Desktop.Hosting.HostProgram.Run(new[] { "--frames", "1", "--data-dir", m_Dir },
+                TextWriter.Null, stderr, CubeMinions.Desktop.HostSmokeScene.Compose);
+            Assert.Equal(1, status);
+            var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("no display to open a window on", line);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    static int DistinctColours(Image image)
+    {
+        var seen = new HashSet<uint>();
+        for (int y = 0; y < image.Height; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                seen.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
+            }
+        return seen.Count;
+    }
+
+    static (int status, string stdout, string stderr) RunExecutable(params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubeminions.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("cubeminions did not exit within a minute");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
