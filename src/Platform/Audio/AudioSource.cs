@@ -1,17 +1,44 @@
 namespace CubeMinions.Platform.Audio;
 
-/// <summary>Plays clips through the engine's audio device; a muted source plays nothing.</summary>
+/// <summary>
+/// Plays clips through the engine's audio device. A looping source holds one device voice (its
+/// instance id) while it plays; other clips are fire-and-forget. A muted source still counts as
+/// playing but sends nothing to the device, so unmuting a looping source starts its voice again.
+/// Playing follows real time, as sound is not slowed by the time scale. Disabling stops it.
+/// </summary>
 public sealed class AudioSource : Component
 {
-    static int s_NextVoice;
-    readonly int m_Voice = Interlocked.Increment(ref s_NextVoice);
+    AudioClip m_Clip;
+    float m_Volume = 1f;
     bool m_Mute;
-    bool m_Playing;
+    bool m_LoopActive;
+    bool m_VoiceOn;
+    double m_EndTime;
 
-    public AudioClip Clip { get; set; }
-    public float Volume { get; set; } = 1f;
-    public bool Loop { get; set; }
-    public bool PlayOnAwake { get; set; }
+    /// <summary>The clip of <see cref="Play"/>; changing it stops the source.</summary>
+    public AudioClip Clip
+    {
+        get => m_Clip;
+        set
+        {
+            if (ReferenceEquals(m_Clip, value)) return;
+            Stop();
+            m_Clip = value;
+        }
+    }
+
+    /// <summary>Loudness in [0, 1]; a looping voice takes a change at once.</summary>
+    public float Volume
+    {
+        get => m_Volume;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : MathX.Clamp01(value);
+            if (v == m_Volume) return;
+            m_Volume = v;
+            if (m_VoiceOn) Device.PlayLoop(Voice, m_Clip, m_Volume);
+        }
+    }
 
     public bool Mute
     {
@@ -20,15 +47,65 @@ public sealed class AudioSource : Component
         {
             if (m_Mute == value) return;
             m_Mute = value;
-            if (!m_Playing || !Loop) return;
-            if (value) Device.StopLoop(m_Voice);
-            else Device.PlayLoop(m_Voice, Clip, Volume);
+            if (m_LoopActive) SyncVoice();
         }
     }
 
-    public bool IsPlaying => m_Playing;
+    /// <summary>Whether <see cref="Play"/> repeats the clip; a change applies from the next play.</summary>
+    public bool Loop { get; set; }
+
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>The device voice a looping play uses.</summary>
+    public int Voice => InstanceId;
+
+    /// <summary>While a looping play runs, or until a played clip (or one-shot) has had its length in real time.</summary>
+    public bool IsPlaying => m_LoopActive || (SceneObject != null && Now < m_EndTime);
+
+    /// <summary>Starts the clip from the beginning; nothing without a clip or while disabled.</summary>
+    public void Play()
+    {
+        if (m_Clip == null || !IsActiveAndEnabled) return;
+        Stop();
+        if (Loop)
+        {
+            m_LoopActive = true;
+            SyncVoice();
+            return;
+        }
+        m_EndTime = Now + m_Clip.Length;
+        if (!m_Mute && m_Volume > 0f) Device.PlayOneShot(m_Clip, m_Volume);
+    }
+
+    public void Stop()
+    {
+        m_LoopActive = false;
+        m_EndTime = 0;
+        SyncVoice();
+    }
+
+    /// <summary>Plays a clip once over whatever the source plays, at <see cref="Volume"/> × <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (clip == null || !IsActiveAndEnabled) return;
+        m_EndTime = Math.Max(m_EndTime, Now + clip.Length);
+        float volume = m_Volume * volumeScale;
+        if (m_Mute || !(volume > 0f)) return;
+        Device.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>Makes the device voice match the state: on while a loop plays unmuted, off otherwise.</summary>
+    void SyncVoice()
+    {
+        bool want = m_LoopActive && !m_Mute && m_Clip != null;
+        if (want == m_VoiceOn || SceneObject == null) return;
+        m_VoiceOn = want;
+        if (want) Device.PlayLoop(Voice, m_Clip, m_Volume);
+        else Device.StopLoop(Voice);
+    }
 
     IAudioDevice Device => SceneObject.Engine.Roles.Audio;
+    double Now => SceneObject.Engine.Time.RealtimeD;
 
     protected override void OnEnable()
     {
@@ -36,26 +113,4 @@ public sealed class AudioSource : Component
     }
 
     protected override void OnDisable() => Stop();
-
-    public void Play()
-    {
-        if (Clip == null) return;
-        m_Playing = true;
-        if (m_Mute) return;
-        if (Loop) Device.PlayLoop(m_Voice, Clip, Volume);
-        else Device.PlayOneShot(Clip, Volume);
-    }
-
-    public void Stop()
-    {
-        if (!m_Playing) return;
-        m_Playing = false;
-        if (Loop) Device.StopLoop(m_Voice);
-    }
-
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
-    {
-        if (clip == null || m_Mute || volumeScale <= 0f) return;
-        Device.PlayOneShot(clip, Volume * volumeScale);
-    }
 }

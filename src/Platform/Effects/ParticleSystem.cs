@@ -2,220 +2,348 @@ using System.Numerics;
 
 namespace CubeMinions.Platform.Effects;
 
-public enum ParticleStopAction { None, Disable, Callback }
-
-public enum ParticleSimulationSpace { Local, World }
-
-/// <summary>One live particle.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public Color Color;
-    public float Size;
-    public float Life;
-    public float StartLife;
-}
-
 /// <summary>
-/// A burst-and-rate emitter of simple particles. It advances with game time each frame unless
-/// stepped by hand; when a stopped or finished system has no live particle left it raises
-/// <see cref="Stopped"/> once and applies its stop action.
+/// Emits and moves particles. A system plays from <see cref="Play"/> until it has finished: it
+/// emits for <see cref="Duration"/> seconds (again and again while <see cref="Looping"/>) or until
+/// <see cref="Stop"/>, and finishes once emission has ended and its last particle has died; then
+/// its <see cref="StopAction"/> runs. It advances with game time each frame, or only through
+/// <see cref="Simulate"/> when <see cref="ManualStepping"/> is set. Being deactivated clears it
+/// silently; being activated plays it again when <see cref="PlayOnAwake"/> is set.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    Particle[] m_Particles = new Particle[32];
+    const int InitialCapacity = 16;
+    const float Gravity = 9.81f;
+
+    static readonly Particle[] s_Empty = Array.Empty<Particle>();
+
+    readonly List<ParticleBurst> m_Bursts = new();
+    readonly Stack<List<ParticleSystem>> m_FamilyLists = new();
+    Particle[] m_Particles = s_Empty;
     int m_Count;
     float m_Time;
-    float m_EmitAccumulator;
-    bool m_Emitting;
-    bool m_Playing;
-    bool m_BurstDone;
+    float m_RateCarry;
+    bool m_IsPlaying;
+    bool m_IsEmitting;
+    float m_Duration = 5f;
+    int m_MaxParticles = 1000;
+    ParticleWorld m_World;
+    internal int WorldIndex = -1;
 
-    public float Duration { get; set; } = 1f;
-    public bool Looping { get; set; }
-    public bool PlayOnEnable { get; set; }
-    public Color StartColor { get; set; } = Color.White;
-    public float StartSize { get; set; } = 0.2f;
-    public float StartLifetime { get; set; } = 0.6f;
-    public float StartSpeed { get; set; } = 3f;
-    public float RateOverTime { get; set; }
-    public int Burst { get; set; } = 12;
-    public float GravityModifier { get; set; } = 1f;
-    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.World;
-    public ParticleStopAction StopAction { get; set; } = ParticleStopAction.None;
-
-    /// <summary>When true the system is advanced only through <see cref="Simulate"/>.</summary>
-    public bool ManualStepping { get; set; }
-
-    /// <summary>Raised once when the system has stopped and its last particle died.</summary>
+    /// <summary>Raised when the system finishes while its stop action is <see cref="ParticleStopAction.Callback"/>.</summary>
     public event Action<ParticleSystem> Stopped;
 
-    public bool IsPlaying => m_Playing;
-    public bool IsEmitting => m_Emitting;
-    public int ParticleCount => m_Count;
-    public float Time => m_Time;
-    public ReadOnlySpan<Particle> Particles => new(m_Particles, 0, m_Count);
+    /// <summary>Length of one emission cycle in seconds (at least 0.05).</summary>
+    public float Duration { get => m_Duration; set => m_Duration = float.IsNaN(value) ? m_Duration : MathF.Max(0.05f, value); }
 
-    public void Play(bool withChildren = true)
-    {
-        m_Time = 0f;
-        m_EmitAccumulator = 0f;
-        m_BurstDone = false;
-        m_Emitting = true;
-        m_Playing = true;
-        if (withChildren) ForChildren(static p => p.Play(false));
-    }
+    public bool Looping { get; set; } = true;
+    public bool PlayOnAwake { get; set; } = true;
+    public Color StartColor { get; set; } = Color.White;
+    public ParticleRange StartSize { get; set; } = 1f;
+    public ParticleRange StartLifetime { get; set; } = 5f;
+    public ParticleRange StartSpeed { get; set; } = 5f;
 
-    public void Stop(bool withChildren = true)
-    {
-        m_Emitting = false;
-        if (withChildren) ForChildren(static p => p.Stop(false));
-        if (m_Count == 0) Finish();
-    }
+    /// <summary>Particles per second while emitting.</summary>
+    public float RateOverTime { get; set; } = 10f;
 
-    public void Clear(bool withChildren = true)
-    {
-        m_Count = 0;
-        if (withChildren) ForChildren(static p => p.Clear(false));
-    }
+    public IReadOnlyList<ParticleBurst> Bursts => m_Bursts;
+    public void AddBurst(ParticleBurst burst) => m_Bursts.Add(burst);
+    public void ClearBursts() => m_Bursts.Clear();
 
-    /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
-    public void Simulate(float dt, bool withChildren = true, bool restart = false)
-    {
-        if (restart) Play(false);
-        Advance(dt);
-        if (!withChildren) return;
-        var tr = Transform;
-        for (int i = 0; i < tr.ChildCount; i++)
-            tr.GetChild(i).SceneObject.GetComponent<ParticleSystem>()?.Simulate(dt, false, restart);
-    }
+    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+    public float ShapeRadius { get; set; } = 1f;
 
-    void ForChildren(Action<ParticleSystem> action)
+    /// <summary>Opening of the cone in degrees at its rim.</summary>
+    public float ShapeAngle { get; set; } = 25f;
+
+    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+
+    /// <summary>Multiple of the world's gravity (9.81 downwards) pulling on the particles.</summary>
+    public float GravityModifier { get; set; }
+
+    public ParticleStopAction StopAction { get; set; } = ParticleStopAction.None;
+
+    /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
+    public int MaxParticles
     {
-        var tr = Transform;
-        for (int i = 0; i < tr.ChildCount; i++)
+        get => m_MaxParticles;
+        set
         {
-            var child = tr.GetChild(i).SceneObject.GetComponent<ParticleSystem>();
-            if (child != null) action(child);
+            m_MaxParticles = Math.Max(0, value);
+            if (m_Count > m_MaxParticles) m_Count = m_MaxParticles;
         }
     }
 
-    protected override void OnEnable()
+    /// <summary>When set, the system advances only through <see cref="Simulate"/>.</summary>
+    public bool ManualStepping { get; set; }
+
+    /// <summary>Seconds into the current emission cycle.</summary>
+    public float Time => m_Time;
+
+    /// <summary>From a play until the system has finished (emission over and every particle dead).</summary>
+    public bool IsPlaying => m_IsPlaying;
+    public bool IsEmitting => m_IsEmitting;
+    public bool IsStopped => !m_IsPlaying && m_Count == 0;
+    public bool IsAlive => m_IsEmitting || m_Count > 0;
+
+    public int ParticleCount => m_Count;
+
+    /// <summary>The live particles, positions in the simulation space (see <see cref="ToWorld"/>); valid until the next step.</summary>
+    public ReadOnlySpan<Particle> Particles => new(m_Particles, 0, m_Count);
+
+    /// <summary>World position of a point of the simulation space.</summary>
+    public Vector3 ToWorld(Vector3 simulationPoint) =>
+        SimulationSpace == ParticleSimulationSpace.World ? simulationPoint : Transform.Position + MathX.Rotate(Transform.Rotation, simulationPoint);
+
+    // ------------------------------------------------------------------ control
+
+    /// <summary>Starts emitting from the beginning of a cycle; a system already emitting carries on.</summary>
+    public void Play(bool withChildren = true)
     {
-        ParticleWorld.Of(SceneObject.Engine).Add(this);
-        if (PlayOnEnable) Play(false);
+        var family = Family(withChildren);
+        for (int i = 0; i < family.Count; i++) family[i].PlayOne();
+        Release(family);
     }
 
-    protected override void OnDisable()
+    /// <summary>Ends emission; the system finishes once its particles have died (at once with <see cref="ParticleStopBehavior.StopEmittingAndClear"/>, on its next step).</summary>
+    public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
-        ParticleWorld.Of(SceneObject.Engine).Remove(this);
+        var family = Family(withChildren);
+        for (int i = 0; i < family.Count; i++)
+        {
+            var s = family[i];
+            s.m_IsEmitting = false;
+            if (behavior == ParticleStopBehavior.StopEmittingAndClear) s.m_Count = 0;
+        }
+        Release(family);
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear(bool withChildren = true)
+    {
+        var family = Family(withChildren);
+        for (int i = 0; i < family.Count; i++) family[i].m_Count = 0;
+        Release(family);
+    }
+
+    /// <summary>
+    /// Advances by <paramref name="deltaTime"/> seconds now; with <paramref name="restart"/> the
+    /// system first starts over (no particles, cycle time 0, emitting).
+    /// </summary>
+    public void Simulate(float deltaTime, bool withChildren = true, bool restart = true)
+    {
+        var family = Family(withChildren);
+        for (int i = 0; i < family.Count; i++)
+        {
+            var s = family[i];
+            if (restart) s.Restart();
+            s.Advance(deltaTime);
+        }
+        Release(family);
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count; i++) Spawn(0f);
+    }
+
+    // ------------------------------------------------------------------ simulation
+
+    /// <summary>
+    /// This system and, when asked, every system below it, inactive ones included. Lists are
+    /// reused; a stop callback that plays or stops this system again gets a list of its own.
+    /// </summary>
+    List<ParticleSystem> Family(bool withChildren)
+    {
+        var list = m_FamilyLists.Count > 0 ? m_FamilyLists.Pop() : new List<ParticleSystem>();
+        if (withChildren) SceneObject.GetComponentsInChildren(true, list);
+        else list.Add(this);
+        return list;
+    }
+
+    void Release(List<ParticleSystem> family)
+    {
+        family.Clear();
+        m_FamilyLists.Push(family);
+    }
+
+    void PlayOne()
+    {
+        if (m_IsEmitting) return;
+        m_Time = 0f;
+        m_RateCarry = 0f;
+        m_IsPlaying = true;
+        m_IsEmitting = true;
+    }
+
+    void Restart()
+    {
         m_Count = 0;
-        m_Playing = false;
-        m_Emitting = false;
+        m_IsEmitting = false;
+        PlayOne();
     }
 
     internal void Advance(float dt)
     {
-        if (!m_Playing) return;
-        m_Time += dt;
-        if (m_Emitting)
-        {
-            if (!m_BurstDone) { Emit(Burst); m_BurstDone = true; }
-            if (RateOverTime > 0f)
-            {
-                m_EmitAccumulator += dt * RateOverTime;
-                int n = (int)m_EmitAccumulator;
-                m_EmitAccumulator -= n;
-                Emit(n);
-            }
-            if (m_Time >= Duration)
-            {
-                if (Looping) { m_Time -= Duration; m_BurstDone = false; }
-                else m_Emitting = false;
-            }
-        }
-        var gravity = new Vector3(0, -9.81f * GravityModifier, 0);
+        if (!(dt > 0f)) dt = 0f;
+        if (m_Count > 0) AgeParticles(dt);
+        if (m_IsEmitting) EmitOver(dt);
+        if (m_IsPlaying && !m_IsEmitting && m_Count == 0) Finish();
+    }
+
+    void AgeParticles(float dt)
+    {
+        var g = GravityInSimulationSpace();
         for (int i = 0; i < m_Count; i++)
         {
             ref var p = ref m_Particles[i];
-            p.Life -= dt;
-            if (p.Life <= 0f)
+            p.RemainingLifetime -= dt;
+            if (p.RemainingLifetime <= 0f)
             {
                 m_Particles[i] = m_Particles[--m_Count];
                 i--;
                 continue;
             }
-            p.Velocity += gravity * dt;
+            p.Velocity += g * dt;
             p.Position += p.Velocity * dt;
         }
-        if (!m_Emitting && m_Count == 0) Finish();
     }
 
-    /// <summary>Emits <paramref name="count"/> particles at the system's position.</summary>
-    public void Emit(int count)
+    void EmitOver(float dt)
     {
-        if (count <= 0) return;
-        if (m_Count + count > m_Particles.Length) Array.Resize(ref m_Particles, Math.Max(m_Particles.Length * 2, m_Count + count));
-        var origin = Transform.Position;
-        var rng = SceneObject.Engine.Random;
-        for (int i = 0; i < count; i++)
+        float remaining = dt;
+        while (true)
         {
-            var dir = new Vector3(rng.Range(-1f, 1f), rng.Range(0.2f, 1f), rng.Range(-1f, 1f));
-            if (dir.LengthSquared() > 1e-6f) dir = Vector3.Normalize(dir);
-            m_Particles[m_Count++] = new Particle
+            float room = m_Duration - m_Time;
+            if (remaining < room)
             {
-                Position = origin,
-                Velocity = dir * StartSpeed * rng.Range(0.6f, 1f),
-                Color = StartColor,
-                Size = StartSize * rng.Range(0.7f, 1.1f),
-                Life = StartLifetime,
-                StartLife = StartLifetime,
-            };
+                EmitWindow(m_Time, m_Time + remaining, 0f);
+                m_Time += remaining;
+                return;
+            }
+            EmitWindow(m_Time, m_Duration, remaining - room);
+            remaining -= room;
+            if (!Looping)
+            {
+                m_Time = m_Duration;
+                m_IsEmitting = false;
+                return;
+            }
+            m_Time = 0f;
+            if (remaining <= 0f) return;
         }
+    }
+
+    /// <summary>Emits what falls in [from, to) of the cycle; <paramref name="after"/> is the step time left after <paramref name="to"/>, by which new particles have already aged.</summary>
+    void EmitWindow(float from, float to, float after)
+    {
+        if (RateOverTime > 0f)
+        {
+            m_RateCarry += RateOverTime * (to - from);
+            while (m_RateCarry >= 1f)
+            {
+                m_RateCarry -= 1f;
+                Spawn(m_RateCarry / RateOverTime + after);
+            }
+        }
+        for (int b = 0; b < m_Bursts.Count; b++)
+        {
+            var burst = m_Bursts[b];
+            for (int k = 0; k < burst.Cycles; k++)
+            {
+                float t = burst.Time + k * burst.Interval;
+                if (t < from || t >= to) continue;
+                for (int n = 0; n < burst.Count; n++) Spawn(to - t + after);
+            }
+        }
+    }
+
+    void Spawn(float age)
+    {
+        if (m_Count >= m_MaxParticles) return;
+        var random = SceneObject.Engine.Random;
+        float life = StartLifetime.Draw(random);
+        float speed = StartSpeed.Draw(random);
+        float size = StartSize.Draw(random);
+        SampleShape(random, out var pos, out var dir);
+        if (life <= age || life <= 0f) return;
+        var vel = dir * speed;
+        if (SimulationSpace == ParticleSimulationSpace.World)
+        {
+            var rot = Transform.Rotation;
+            pos = Transform.Position + MathX.Rotate(rot, pos);
+            vel = MathX.Rotate(rot, vel);
+        }
+        if (age > 0f)
+        {
+            vel += GravityInSimulationSpace() * age;
+            pos += vel * age;
+        }
+        if (m_Count == m_Particles.Length) Array.Resize(ref m_Particles, Math.Min(m_MaxParticles, Math.Max(InitialCapacity, m_Particles.Length * 2)));
+        m_Particles[m_Count++] = new Particle
+        {
+            Position = pos,
+            Velocity = vel,
+            Color = StartColor,
+            Size = size,
+            StartLifetime = life,
+            RemainingLifetime = life - age,
+        };
+    }
+
+    void SampleShape(GlobalRandom random, out Vector3 position, out Vector3 direction)
+    {
+        float radius = MathF.Max(0f, ShapeRadius);
+        if (Shape == ParticleShape.Sphere)
+        {
+            float z = random.Range(-1f, 1f);
+            float phi = random.Range(0f, MathF.Tau);
+            float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+            direction = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+            position = direction * (radius * MathF.Cbrt(random.Value));
+            return;
+        }
+        // Cone: a point on the base disc; the further out, the more the direction leans outwards.
+        float rho = MathF.Sqrt(random.Value);
+        float theta = random.Range(0f, MathF.Tau);
+        float tilt = Math.Clamp(ShapeAngle, 0f, 90f) * MathX.Deg2Rad * rho;
+        float c = MathF.Cos(theta), s = MathF.Sin(theta);
+        position = new Vector3(c * rho * radius, 0f, s * rho * radius);
+        direction = new Vector3(c * MathF.Sin(tilt), MathF.Cos(tilt), s * MathF.Sin(tilt));
+    }
+
+    Vector3 GravityInSimulationSpace()
+    {
+        if (GravityModifier == 0f) return Vector3.Zero;
+        var g = new Vector3(0f, -Gravity * GravityModifier, 0f);
+        return SimulationSpace == ParticleSimulationSpace.World ? g : MathX.Rotate(Quaternion.Inverse(Transform.Rotation), g);
     }
 
     void Finish()
     {
-        if (!m_Playing) return;
-        m_Playing = false;
-        m_Emitting = false;
+        m_IsPlaying = false;
         switch (StopAction)
         {
+            case ParticleStopAction.Disable: SceneObject.SetActive(false); break;
             case ParticleStopAction.Callback: Stopped?.Invoke(this); break;
-            case ParticleStopAction.Disable: Stopped?.Invoke(this); SceneObject.SetActive(false); break;
-            default: Stopped?.Invoke(this); break;
         }
     }
-}
 
-/// <summary>Advances every automatically stepped particle system once per frame with game time.</summary>
-public sealed class ParticleWorld : IFrameSystem
-{
-    readonly List<ParticleSystem> m_Systems = new();
-    readonly List<ParticleSystem> m_Scratch = new();
-    Engine m_Engine;
+    // ------------------------------------------------------------------ lifecycle
 
-    public static ParticleWorld Of(Engine engine) => engine.GetSystem<ParticleWorld>();
-
-    public IReadOnlyList<ParticleSystem> Systems => m_Systems;
-
-    public void Attach(Engine engine)
+    protected override void OnEnable()
     {
-        m_Engine = engine;
-        engine.RegisterStage(FrameStage.Animation, this);
+        m_World ??= SceneObject.Engine.GetSystem<ParticleWorld>();
+        m_World.Add(this);
+        if (PlayOnAwake) PlayOne();
     }
 
-    internal void Add(ParticleSystem p) { if (!m_Systems.Contains(p)) m_Systems.Add(p); }
-    internal void Remove(ParticleSystem p) => m_Systems.Remove(p);
-
-    public void Tick(FrameStage stage)
+    protected override void OnDisable()
     {
-        float dt = m_Engine.Time.FrameDelta;
-        m_Scratch.Clear();
-        m_Scratch.AddRange(m_Systems);
-        foreach (var p in m_Scratch)
-            if (!p.ManualStepping && p.IsActiveAndEnabled) p.Advance(dt);
-        m_Scratch.Clear();
+        m_World?.Remove(this);
+        m_Count = 0;
+        m_IsPlaying = false;
+        m_IsEmitting = false;
     }
 }

@@ -2,107 +2,220 @@ using System.Numerics;
 
 namespace CubeMinions.Platform.Rendering;
 
-/// <summary>A perspective (or orthographic) view of the world from its transform, looking along +z.</summary>
+/// <summary>What a camera clears its view to before drawing.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>The scene's sky colour (<see cref="RenderSettings.SkyboxColor"/>).</summary>
+    Skybox,
+    /// <summary>The camera's own <see cref="Camera.ClearColor"/>.</summary>
+    SolidColor,
+    /// <summary>Only depth, so the camera draws over the cameras before it.</summary>
+    DepthOnly,
+}
+
+/// <summary>A component notified around each time a camera on its object is drawn.</summary>
+public interface ICameraRenderListener
+{
+    void OnCameraPreRender(Camera camera);
+    void OnCameraPostRender(Camera camera);
+}
+
+/// <summary>
+/// A view into the world from its object's transform, looking along +z with +y up. Screen points
+/// are pixels with (0, 0) at the bottom left; the view volume's planes face inwards and come in
+/// the order left, right, bottom, top, near, far.
+/// </summary>
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
+    public const int PlaneCount = 6;
 
-    public float FieldOfView { get; set; } = 60f;
-    public float NearClip { get; set; } = 0.3f;
-    public float FarClip { get; set; } = 200f;
-    public bool Orthographic { get; set; }
-    public float OrthographicSize { get; set; } = 5f;
-    public Color ClearColor { get; set; } = new(0.55f, 0.75f, 0.95f);
+    RenderWorld m_World;
 
-    /// <summary>The first active, enabled camera tagged "MainCamera".</summary>
-    public static Camera Main
+    /// <summary>Vertical field of view in degrees, kept within (0, 179].</summary>
+    public float FieldOfView
     {
-        get
-        {
-            foreach (var cam in RenderWorld.Of(Engine.Current).Cameras)
-                if (cam.SceneObject.Tag == MainCameraTag) return cam;
-            return null;
-        }
+        get => m_FieldOfView;
+        set => m_FieldOfView = float.IsNaN(value) ? m_FieldOfView : Math.Clamp(value, 1e-3f, 179f);
     }
+    float m_FieldOfView = 60f;
 
-    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).Cameras.Add(this);
-    protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).Cameras.Remove(this);
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    public bool Orthographic { get; set; }
 
-    /// <summary>Screen pixels (y up) and depth along the view direction of a world point.</summary>
+    /// <summary>Half the view's height in world units, for orthographic cameras.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Cameras are drawn in ascending depth; later ones draw on top.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The layers this camera draws, one bit per layer.</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
+    public static Camera Main => RenderWorld.Current.MainCamera;
+
+    public bool DrawsLayer(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
+
+    // ------------------------------------------------------------------ projection
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, ScreenSize);
+
+    /// <summary>
+    /// Pixel position of a world point (y up) and, as z, its distance in front of the camera
+    /// along the view axis; a negative z means the point lies behind the camera.
+    /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
     {
-        var local = Transform.InverseTransformDirection(world - Transform.Position);
-        float aspect = screenSize.Y > 0 ? screenSize.X / screenSize.Y : 1f;
-        float ndcX, ndcY;
+        var v = WorldToViewportPoint(world, screenSize);
+        return new Vector3(v.X * screenSize.X, v.Y * screenSize.Y, v.Z);
+    }
+
+    /// <summary>As <see cref="WorldToScreenPoint(Vector3, Vector2)"/> with x and y in [0, 1] across the view.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world, Vector2 screenSize)
+    {
+        var t = Transform;
+        var d = world - t.Position;
+        var rot = t.Rotation;
+        float lx = Vector3.Dot(d, MathX.Rotate(rot, Vector3.UnitX));
+        float ly = Vector3.Dot(d, MathX.Rotate(rot, Vector3.UnitY));
+        float lz = Vector3.Dot(d, MathX.Rotate(rot, Vector3.UnitZ));
+        HalfExtents(Aspect(screenSize), out float hx, out float hy);
+        float nx, ny;
+        if (Orthographic) { nx = lx / hx; ny = ly / hy; }
+        else
+        {
+            // A point on the camera's own plane has no projection; nudge it off the plane.
+            float z = MathF.Abs(lz) < 1e-6f ? 1e-6f : lz;
+            nx = lx / (z * hx);
+            ny = ly / (z * hy);
+        }
+        return new Vector3((nx + 1f) * 0.5f, (ny + 1f) * 0.5f, lz);
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen, Vector2 screenSize) =>
+        new(Div(screen.X, screenSize.X), Div(screen.Y, screenSize.Y), screen.Z);
+
+    public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(screen, ScreenSize);
+
+    /// <summary>The ray from the near plane through a pixel (y up) into the world.</summary>
+    public Ray ScreenPointToRay(Vector2 screen, Vector2 screenSize)
+    {
+        var t = Transform;
+        var rot = t.Rotation;
+        var right = MathX.Rotate(rot, Vector3.UnitX);
+        var up = MathX.Rotate(rot, Vector3.UnitY);
+        var forward = MathX.Rotate(rot, Vector3.UnitZ);
+        float nx = Div(screen.X, screenSize.X) * 2f - 1f;
+        float ny = Div(screen.Y, screenSize.Y) * 2f - 1f;
+        HalfExtents(Aspect(screenSize), out float hx, out float hy);
+        if (Orthographic)
+            return new Ray(t.Position + right * (nx * hx) + up * (ny * hy) + forward * NearClipPlane, forward);
+        var dir = Vector3.Normalize(forward + right * (nx * hx) + up * (ny * hy));
+        return new Ray(t.Position + dir * (NearClipPlane / Vector3.Dot(dir, forward)), dir);
+    }
+
+    // ------------------------------------------------------------------ view volume
+
+    /// <summary>Writes the six inward-facing planes of the view volume (left, right, bottom, top, near, far).</summary>
+    public void GetViewPlanes(Span<Plane> planes) => GetViewPlanes(planes, ScreenSize);
+
+    public void GetViewPlanes(Span<Plane> planes, Vector2 screenSize)
+    {
+        if (planes.Length < PlaneCount) throw new ArgumentException($"Room for {PlaneCount} planes is needed.", nameof(planes));
+        var t = Transform;
+        var p = t.Position;
+        var rot = t.Rotation;
+        var right = MathX.Rotate(rot, Vector3.UnitX);
+        var up = MathX.Rotate(rot, Vector3.UnitY);
+        var forward = MathX.Rotate(rot, Vector3.UnitZ);
+        HalfExtents(Aspect(screenSize), out float hx, out float hy);
         if (Orthographic)
         {
-            ndcX = local.X / (OrthographicSize * aspect);
-            ndcY = local.Y / OrthographicSize;
+            planes[0] = Through(right, p - right * hx);
+            planes[1] = Through(-right, p + right * hx);
+            planes[2] = Through(up, p - up * hy);
+            planes[3] = Through(-up, p + up * hy);
         }
         else
         {
-            float f = 1f / MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
-            float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
-            ndcX = local.X * f / (aspect * z);
-            ndcY = local.Y * f / z;
+            // A side plane contains the eye and the edge direction; its normal leans into the view.
+            planes[0] = Through(Vector3.Normalize(right + forward * hx), p);
+            planes[1] = Through(Vector3.Normalize(-right + forward * hx), p);
+            planes[2] = Through(Vector3.Normalize(up + forward * hy), p);
+            planes[3] = Through(Vector3.Normalize(-up + forward * hy), p);
         }
-        return new Vector3((ndcX + 1f) * 0.5f * screenSize.X, (ndcY + 1f) * 0.5f * screenSize.Y, local.Z);
+        planes[4] = Through(forward, p + forward * NearClipPlane);
+        planes[5] = Through(-forward, p + forward * FarClipPlane);
     }
 
-    /// <summary>The ray from the camera through a screen pixel (y up).</summary>
-    public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 screen, Vector2 screenSize)
+    /// <summary>True when the box is at least partly inside the view volume.</summary>
+    public bool IsVisible(Bounds bounds) => IsVisible(bounds, ScreenSize);
+
+    public bool IsVisible(Bounds bounds, Vector2 screenSize)
     {
-        float aspect = screenSize.Y > 0 ? screenSize.X / screenSize.Y : 1f;
-        float ndcX = screenSize.X > 0 ? screen.X / screenSize.X * 2f - 1f : 0f;
-        float ndcY = screenSize.Y > 0 ? screen.Y / screenSize.Y * 2f - 1f : 0f;
-        if (Orthographic)
-        {
-            var o = Transform.TransformPoint(Vector3.Zero) +
-                    Transform.Right * ndcX * OrthographicSize * aspect + Transform.Up * ndcY * OrthographicSize;
-            return (o, Transform.Forward);
-        }
-        float t = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
-        var dirLocal = Vector3.Normalize(new Vector3(ndcX * t * aspect, ndcY * t, 1f));
-        return (Transform.Position, Transform.TransformDirection(dirLocal));
+        Span<Plane> planes = stackalloc Plane[PlaneCount];
+        GetViewPlanes(planes, screenSize);
+        return TestPlanes(planes, bounds);
     }
 
-    /// <summary>True when every corner of the box projects inside the view and lies between the clip planes.</summary>
-    public bool ContainsBox(Vector3 min, Vector3 max, Vector2 screenSize)
+    /// <summary>True unless the box lies wholly on the outer side of one of the planes.</summary>
+    public static bool TestPlanes(ReadOnlySpan<Plane> planes, Bounds bounds)
     {
-        for (int i = 0; i < 8; i++)
+        foreach (var pl in planes)
         {
-            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var s = WorldToScreenPoint(p, screenSize);
-            if (s.Z < NearClip || s.Z > FarClip) return false;
-            if (s.X < 0 || s.X > screenSize.X || s.Y < 0 || s.Y > screenSize.Y) return false;
+            // The box corner furthest along the normal decides.
+            var n = pl.Normal;
+            float reach = MathF.Abs(n.X) * bounds.Extents.X + MathF.Abs(n.Y) * bounds.Extents.Y + MathF.Abs(n.Z) * bounds.Extents.Z;
+            if (Vector3.Dot(n, bounds.Center) + pl.D + reach < 0f) return false;
         }
         return true;
     }
-}
 
-public enum LightType { Directional, Point }
+    // ------------------------------------------------------------------ drawing hooks
 
-/// <summary>A light; a directional light shines along its transform's forward axis.</summary>
-public sealed class Light : Component
-{
-    public LightType Type { get; set; } = LightType.Directional;
-    public Color Color { get; set; } = Color.White;
-    public float Intensity { get; set; } = 1f;
-    public float Range { get; set; } = 10f;
-
-    public Vector3 Direction => Transform.Forward;
-
-    /// <summary>The first active, enabled directional light.</summary>
-    public static Light Main
+    /// <summary>Called by the host right before it draws this camera: tells the listeners on its object.</summary>
+    public void BeginRender()
     {
-        get
-        {
-            foreach (var l in RenderWorld.Of(Engine.Current).Lights)
-                if (l.Type == LightType.Directional) return l;
-            return null;
-        }
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICameraRenderListener l && comps[i].IsActiveAndEnabled) l.OnCameraPreRender(this);
     }
 
-    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).Lights.Add(this);
-    protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).Lights.Remove(this);
+    /// <summary>Called by the host right after it has drawn this camera.</summary>
+    public void EndRender()
+    {
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICameraRenderListener l && comps[i].IsActiveAndEnabled) l.OnCameraPostRender(this);
+    }
+
+    // ------------------------------------------------------------------ lifecycle
+
+    protected override void OnEnable()
+    {
+        m_World ??= RenderWorld.Of(SceneObject.Engine);
+        m_World.AddCamera(this);
+    }
+
+    protected override void OnDisable() => m_World?.RemoveCamera(this);
+
+    Vector2 ScreenSize => SceneObject.Engine.Screen.Size;
+
+    static float Aspect(Vector2 screenSize) => screenSize.Y > 0f && screenSize.X > 0f ? screenSize.X / screenSize.Y : 1f;
+
+    /// <summary>Half width and height of the view: at unit distance for perspective, in world units for orthographic.</summary>
+    void HalfExtents(float aspect, out float hx, out float hy)
+    {
+        hy = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        hx = hy * aspect;
+    }
+
+    static Plane Through(Vector3 normal, Vector3 point) => new(normal, -Vector3.Dot(normal, point));
+
+    static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }
