@@ -1,0 +1,42 @@
+using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Services;
+
+namespace MorvaneSDKSlim.Core;
+
+/// <summary>The service hub: one object whose children carry the core services.</summary>
+public abstract class ManagersBase : Singleton<Managers>
+{
+    /// <summary>Scene setting: master switch of haptics.</summary>
+    public bool IsHapticEnabled = true;
+
+    public RemoteSettingsManager RemoteSettings;
+    public StorageManager Storage;
+    public GameManager GameManager;
+
+    /// <summary>
+    /// Fills every empty reference with the first component of its type on the hub or among its
+    /// children, inactive ones included. The scene composition calls it once it has built the hub,
+    /// so the references are in place before any service's creation step.
+    /// </summary>
+    public virtual void SetupReferences()
+    {
+        RemoteSettings ??= GetComponentInChildren<RemoteSettingsManager>(includeInactive: true);
+        Storage ??= GetComponentInChildren<StorageManager>(includeInactive: true);
+        GameManager ??= GetComponentInChildren<GameManager>(includeInactive: true);
+    }
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        SdkLog.Enabled = false;
+    }
+
+    /// <summary>Developer commands behind the debug shortcuts; play never uses them.</summary>
+    public void SimulateLevelCompleted() => GameManager.Instance.SimulateLevelCompleted();
+    public void SimulateLevelFailedWithRevive() => GameManager.Instance.SimulateLevelFailedWithRevive();
+    public void SimulateLevelFailed() => GameManager.Instance.SimulateLevelFailed();
+}
+
+public class Managers : ManagersBase
+{
+}

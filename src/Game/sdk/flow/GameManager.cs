@@ -1,0 +1,106 @@
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.UI.Menus;
+
+namespace MorvaneSDKSlim.Flow;
+
+/// <summary>The game's state machine: which screen opens when, the advance to the next level, a second level-loaded event.</summary>
+public class GameManager : GameManagerBase
+{
+    public const string k_ScreenWelcome = "Screen_Welcome";
+    public const string k_ScreenLevelCompleted = "Screen_LevelCompleted";
+    public const string k_ScreenLevelFailedWithRevive = "Screen_LevelFailedwithRevive";
+    public const string k_ScreenLevelFailed = "Screen_LevelFailed";
+
+    /// <summary>Raised after <see cref="GameManagerBase.OnLevelLoaded"/>, when the listeners enabled by it are in place.</summary>
+    public static event GameEvent OnPostLevelLoaded = delegate { };
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        var storage = StorageManager.Instance;
+        storage.CurrentLevel = storage.HighScoreLevel;
+    }
+
+    protected override void LevelLoaded()
+    {
+        base.LevelLoaded();
+        Raise(OnPostLevelLoaded, nameof(OnPostLevelLoaded));
+        MenuManager.Instance.OpenMenuScreen(k_ScreenWelcome);
+    }
+
+    protected override void CompleteLevel()
+    {
+        base.CompleteLevel();
+        MenuManager.Instance.OpenMenuScreen(k_ScreenLevelCompleted);
+        var storage = StorageManager.Instance;
+        storage.CurrentLevelBeforeWin = storage.CurrentLevel;
+        storage.CurrentLevel = storage.CurrentLevel + 1;
+    }
+
+    protected override void LevelFailed()
+    {
+        base.LevelFailed();
+        MenuManager.Instance.OpenMenuScreen(k_ScreenLevelFailedWithRevive);
+    }
+
+    protected override void LevelFailedNoContinue()
+    {
+        base.LevelFailedNoContinue();
+        var menus = MenuManager.Instance;
+        if (OpenLevelFailedScreenAfterReviveScreen || !menus.IsScreenOpened(k_ScreenLevelFailedWithRevive))
+            menus.OpenMenuScreen(k_ScreenLevelFailed);
+        else
+            ResetGame();
+    }
+
+    protected virtual bool OpenLevelFailedScreenAfterReviveScreen => false;
+
+    /// <summary>Developer commands behind the debug shortcuts; play never uses them.</summary>
+    public void SimulateLevelCompleted()
+    {
+        PrepareSimulation();
+        LevelCompleted();
+    }
+
+    public void SimulateLevelFailedWithRevive()
+    {
+        PrepareSimulation();
+        if (MaxContinueAmount == 0) MaxContinueAmount = 1;
+        CurrContinueAmount = 0;
+        GameOver(false);
+    }
+
+    public void SimulateLevelFailed()
+    {
+        PrepareSimulation();
+        GameOver(true);
+    }
+
+    public void SimulateNextLevel()
+    {
+        StorageManager.Instance.CurrentLevel++;
+        ResetGame();
+    }
+
+    public void SimulatePrevLevel()
+    {
+        var storage = StorageManager.Instance;
+        storage.CurrentLevel = Math.Max(storage.CurrentLevel - 1, storage.DefaultStartlevel);
+        ResetGame();
+    }
+
+    public void SimulateResetLevel()
+    {
+        PrepareSimulation();
+        ResetLevel();
+    }
+
+    public void SimulateResetGame() => ResetGame();
+
+    void PrepareSimulation()
+    {
+        if (GameState == eGameState.Playing) return;
+        ResetGame();
+        StartGame();
+    }
+}

@@ -1,0 +1,260 @@
+using CubeMinions.Platform;
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Services;
+
+namespace MorvaneSDKSlim.Flow;
+
+public enum eGameState
+{
+    Idle = 0,
+    Playing = 1,
+    Paused = 2,
+    GamePreOver = 3,
+    GameOver = 4,
+    Finished = 5,
+    IsReloading = 6,
+}
+
+/// <summary>
+/// The game-state machine: the one place that moves a level from state to state. Every move raises
+/// one static event; a call that does not fit the current state is ignored and traced.
+/// </summary>
+[ExecutionOrder(eExecutionOrderBase.GameManager)]
+public abstract class GameManagerBase : Singleton<GameManager>
+{
+    public delegate void GameEvent();
+    public delegate void LevelEvent();
+
+    public const int k_DefaultFPS = 60;
+
+    eGameState m_GameState;
+
+    /// <summary>Continues used in the current level.</summary>
+    public int CurrContinueAmount;
+
+    public static event LevelEvent OnLevelLoaded = delegate { };
+    public static event LevelEvent OnLevelStarted = delegate { };
+    public static event LevelEvent OnLevelCompleted = delegate { };
+    public static event LevelEvent OnLevelFailed = delegate { };
+    public static event LevelEvent OnLevelFailedNoContinue = delegate { };
+    public static event LevelEvent OnLevelContinue = delegate { };
+    public static event GameEvent OnGameReset = delegate { };
+    public static event GameEvent OnLevelReset = delegate { };
+    public static event GameEvent OnGamePause = delegate { };
+    public static event GameEvent OnGameUnPause = delegate { };
+
+    public bool ShowLogs;
+
+    public eGameState GameState
+    {
+        get => m_GameState;
+        protected set
+        {
+            if (value == m_GameState) return;
+            if (SdkTrace.Enabled) SdkTrace.Write("GameState", $"{m_GameState}->{value}");
+            m_GameState = value;
+        }
+    }
+
+    /// <summary>The continue budget of a level, a remote setting.</summary>
+    public int MaxContinueAmount
+    {
+        get => RemoteSettingsManager.Instance.FirebaseRemoteConfig.MaxContinueAmount.Value;
+        set => RemoteSettingsManager.Instance.FirebaseRemoteConfig.MaxContinueAmount.Value = value;
+    }
+
+    public bool IsIdle => m_GameState == eGameState.Idle;
+
+    /// <summary>A level runs: playing, paused or reloading.</summary>
+    public bool IsPlaying => m_GameState is eGameState.Playing or eGameState.Paused or eGameState.IsReloading;
+
+    public bool IsFinished => m_GameState is eGameState.GamePreOver or eGameState.GameOver or eGameState.Finished;
+
+    public bool IsFocus => m_GameState != eGameState.Paused;
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        SetDefaultFPS();
+        InitDebugConfig();
+        if (!StorageManager.IsInstanceNull)
+        {
+            var storage = StorageManager.Instance;
+            storage.GameOverSessionAttempts = 0;
+            storage.GameWonSessionAttempts = 0;
+        }
+        GameState = eGameState.Idle;
+        CurrContinueAmount = 0;
+        KillAllTweensWithExclusionsList();
+        Clock.TimeScale = 1f;
+    }
+
+    protected override void OnEnable()
+    {
+        RemoteSettingsManager.OnFirebaseRemotConfigUpdated += OnFirebaseRemotConfigUpdated;
+        SceneObject.Engine.FocusChanged += OnFocusChangedCallback;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= OnFirebaseRemotConfigUpdated;
+        SceneObject.Engine.FocusChanged -= OnFocusChangedCallback;
+    }
+
+    /// <summary>The first level load of the run.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        LevelLoaded();
+    }
+
+    void OnFocusChangedCallback(bool i_HasFocus)
+    {
+        if (i_HasFocus) UnPauseGame();
+        else PauseGame();
+    }
+
+    /// <summary>Tuning hook of the developer record at start-up.</summary>
+    protected virtual void InitDebugConfig() { }
+
+    /// <summary>The level-loaded sequence.</summary>
+    protected virtual void LevelLoaded()
+    {
+        Raise(OnLevelLoaded, nameof(OnLevelLoaded));
+    }
+
+    /// <summary>The player starts the level; only a level waiting at its start screen can start.</summary>
+    public void StartGame()
+    {
+        if (!IsIdle) { TraceIgnored(nameof(StartGame)); return; }
+        LevelStarted();
+    }
+
+    public virtual void LevelStarted()
+    {
+        GameState = eGameState.Playing;
+        CurrContinueAmount = 0;
+        Raise(OnLevelStarted, nameof(OnLevelStarted));
+    }
+
+    /// <summary>The level is won; only a running level can be won.</summary>
+    public void LevelCompleted()
+    {
+        if (!IsPlaying) { TraceIgnored(nameof(LevelCompleted)); return; }
+        CompleteLevel();
+    }
+
+    /// <summary>Steps of a win.</summary>
+    protected virtual void CompleteLevel()
+    {
+        GameState = eGameState.Finished;
+        StorageManager.Instance.GameWonSessionAttempts++;
+        Raise(OnLevelCompleted, nameof(OnLevelCompleted));
+    }
+
+    /// <summary>
+    /// The level is lost: a continue is offered while the budget allows and the loss is not forced.
+    /// A running level can be lost; a forced loss also ends a pending revive offer.
+    /// </summary>
+    public void GameOver(bool i_ForceNoContinue)
+    {
+        bool allowed = IsPlaying || (i_ForceNoContinue && m_GameState == eGameState.GamePreOver);
+        if (!allowed) { TraceIgnored(nameof(GameOver)); return; }
+        if (CurrContinueAmount >= MaxContinueAmount || i_ForceNoContinue) LevelFailedNoContinue();
+        else LevelFailed();
+    }
+
+    protected virtual void LevelFailed()
+    {
+        GameState = eGameState.GamePreOver;
+        Raise(OnLevelFailed, nameof(OnLevelFailed));
+    }
+
+    protected virtual void LevelFailedNoContinue()
+    {
+        GameState = eGameState.GameOver;
+        StorageManager.Instance.GameOverSessionAttempts++;
+        Raise(OnLevelFailedNoContinue, nameof(OnLevelFailedNoContinue));
+    }
+
+    /// <summary>The player took the continue; only a pending revive offer can be taken.</summary>
+    public virtual void LevelContinue()
+    {
+        if (m_GameState != eGameState.GamePreOver) { TraceIgnored(nameof(LevelContinue)); return; }
+        GameState = eGameState.Playing;
+        CurrContinueAmount++;
+        Raise(OnLevelContinue, nameof(OnLevelContinue));
+    }
+
+    /// <summary>Back to the start screen of the current level.</summary>
+    public virtual void ResetGame()
+    {
+        PrepareReset();
+        Raise(OnGameReset, nameof(OnGameReset));
+        LevelLoaded();
+    }
+
+    public virtual void ResetLevel()
+    {
+        PrepareReset();
+        Raise(OnLevelReset, nameof(OnLevelReset));
+        LevelLoaded();
+    }
+
+    void PrepareReset()
+    {
+        GameState = eGameState.Idle;
+        CurrContinueAmount = 0;
+        KillAllTweensWithExclusionsList();
+        Clock.TimeScale = 1f;
+    }
+
+    /// <summary>Pauses a playing level; the event is raised in any state. The time scale is left alone.</summary>
+    public virtual void PauseGame()
+    {
+        if (m_GameState == eGameState.Playing) GameState = eGameState.Paused;
+        Raise(OnGamePause, nameof(OnGamePause));
+    }
+
+    public virtual void UnPauseGame()
+    {
+        if (m_GameState == eGameState.Paused) GameState = eGameState.Playing;
+        Raise(OnGameUnPause, nameof(OnGameUnPause));
+    }
+
+    public void RaiseOnLevelCompleted() => Raise(OnLevelCompleted, nameof(OnLevelCompleted));
+    public void RaiseOnLevelContinue() => Raise(OnLevelContinue, nameof(OnLevelContinue));
+
+    /// <summary>Stops every running tween except the reserved ids.</summary>
+    protected virtual void KillAllTweensWithExclusionsList() { }
+
+    public void SetDefaultFPS() => Clock.TargetFrameRate = k_DefaultFPS;
+
+    /// <summary>Hook run when the remote settings are ready; nothing to do in this game.</summary>
+    protected virtual void OnFirebaseRemotConfigUpdated(bool i_IsUpdated) { }
+
+    protected void Raise(LevelEvent i_Event, string i_Name)
+    {
+        TraceEvent(i_Name);
+        i_Event();
+    }
+
+    protected void Raise(GameEvent i_Event, string i_Name)
+    {
+        TraceEvent(i_Name);
+        i_Event();
+    }
+
+    static void TraceEvent(string i_Name)
+    {
+        if (!SdkTrace.Enabled) return;
+        int level = StorageManager.IsInstanceNull ? 0 : StorageManager.Instance.CurrentLevel;
+        SdkTrace.Write(i_Name, "level=" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    void TraceIgnored(string i_Operation)
+    {
+        if (SdkTrace.Enabled) SdkTrace.Write("Ignored", $"{i_Operation} state={m_GameState}");
+    }
+}

@@ -1,0 +1,124 @@
+using CubeMinions.Platform;
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.UI.Menus;
+using MV.Game.Scene;
+
+namespace CubeMinions.Tests.Flow;
+
+public sealed class Screen_Welcome : MenuScreenBase { }
+public sealed class Screen_LevelCompleted : MenuScreenBase { }
+public sealed class Screen_LevelFailedwithRevive : MenuScreenBase { }
+public sealed class Screen_LevelFailed : MenuScreenBase { }
+
+/// <summary>A headless engine with the game scene's services and four plain screens; records trace lines and the machine's events.</summary>
+public sealed class FlowFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    readonly StringWriter m_Trace = new();
+
+    public FlowFixture(Action<Managers> i_Extend = null, Preferences i_Prefs = null, bool i_WithScreens = true)
+    {
+        var log = new EngineLog(null, null) { TraceEnabled = true, TraceOut = m_Trace };
+        Engine = new CubeMinions.Platform.Engine(new EngineOptions { Seed = 1, Log = log, Preferences = i_Prefs });
+        CoreScene.Register(Engine.Scenes, hub =>
+        {
+            if (i_WithScreens) AddScreens(hub.SceneObject.Engine);
+            i_Extend?.Invoke(hub);
+        });
+        Subscribe();
+    }
+
+    public CubeMinions.Platform.Engine Engine { get; }
+    public List<string> Events { get; } = new();
+    public GameManager Game => GameManager.Instance;
+    public StorageManager Storage => StorageManager.Instance;
+    public MenuManager Menus => MenuManager.Instance;
+
+    /// <summary>Trace lines without their time stamp.</summary>
+    public IEnumerable<string> TraceLines =>
+        m_Trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(l => l[(l.IndexOf(' ') + 1)..]);
+
+    public IEnumerable<string> RawTraceLines =>
+        m_Trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public void ClearRecords()
+    {
+        Events.Clear();
+        m_Trace.GetStringBuilder().Clear();
+    }
+
+    public FlowFixture Load()
+    {
+        Engine.Scenes.LoadScene(CoreScene.Name);
+        Step();
+        return this;
+    }
+
+    public void Step(int i_Frames = 1)
+    {
+        for (int i = 0; i < i_Frames; i++) Engine.Step(Frame);
+    }
+
+    static void AddScreens(CubeMinions.Platform.Engine i_Engine)
+    {
+        var menus = CoreScene.FindMenus(i_Engine);
+        AddScreen<Screen_Welcome>(menus, "Welcome");
+        AddScreen<Screen_LevelCompleted>(menus, "Completed");
+        AddScreen<Screen_LevelFailedwithRevive>(menus, "Revive");
+        AddScreen<Screen_LevelFailed>(menus, "Failed");
+    }
+
+    static void AddScreen<T>(SceneObject i_Parent, string i_Name) where T : MenuScreenBase, new()
+    {
+        var o = new SceneObject(i_Name);
+        o.Transform.SetParent(i_Parent.Transform, false);
+        o.SetActive(false);
+        o.AddComponent<T>();
+    }
+
+    void Subscribe()
+    {
+        GameManagerBase.OnLevelLoaded += OnLevelLoaded;
+        GameManager.OnPostLevelLoaded += OnPostLevelLoaded;
+        GameManagerBase.OnLevelStarted += OnLevelStarted;
+        GameManagerBase.OnLevelCompleted += OnLevelCompleted;
+        GameManagerBase.OnLevelFailed += OnLevelFailed;
+        GameManagerBase.OnLevelFailedNoContinue += OnLevelFailedNoContinue;
+        GameManagerBase.OnLevelContinue += OnLevelContinue;
+        GameManagerBase.OnGameReset += OnGameReset;
+        GameManagerBase.OnLevelReset += OnLevelReset;
+        GameManagerBase.OnGamePause += OnGamePause;
+        GameManagerBase.OnGameUnPause += OnGameUnPause;
+    }
+
+    public void Dispose()
+    {
+        GameManagerBase.OnLevelLoaded -= OnLevelLoaded;
+        GameManager.OnPostLevelLoaded -= OnPostLevelLoaded;
+        GameManagerBase.OnLevelStarted -= OnLevelStarted;
+        GameManagerBase.OnLevelCompleted -= OnLevelCompleted;
+        GameManagerBase.OnLevelFailed -= OnLevelFailed;
+        GameManagerBase.OnLevelFailedNoContinue -= OnLevelFailedNoContinue;
+        GameManagerBase.OnLevelContinue -= OnLevelContinue;
+        GameManagerBase.OnGameReset -= OnGameReset;
+        GameManagerBase.OnLevelReset -= OnLevelReset;
+        GameManagerBase.OnGamePause -= OnGamePause;
+        GameManagerBase.OnGameUnPause -= OnGameUnPause;
+        Engine.Dispose();
+    }
+
+    void OnLevelLoaded() => Events.Add("OnLevelLoaded");
+    void OnPostLevelLoaded() => Events.Add("OnPostLevelLoaded");
+    void OnLevelStarted() => Events.Add("OnLevelStarted");
+    void OnLevelCompleted() => Events.Add("OnLevelCompleted");
+    void OnLevelFailed() => Events.Add("OnLevelFailed");
+    void OnLevelFailedNoContinue() => Events.Add("OnLevelFailedNoContinue");
+    void OnLevelContinue() => Events.Add("OnLevelContinue");
+    void OnGameReset() => Events.Add("OnGameReset");
+    void OnLevelReset() => Events.Add("OnLevelReset");
+    void OnGamePause() => Events.Add("OnGamePause");
+    void OnGameUnPause() => Events.Add("OnGameUnPause");
+}
