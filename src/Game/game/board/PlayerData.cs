@@ -1,0 +1,68 @@
+using System.Text.Json.Serialization;
+using CubeMinions.Platform;
+using MorvaneSDKSlim;
+
+namespace MV.Game;
+
+/// <summary>Cube spawn data of one level: batch size and the levels that can appear.</summary>
+[ContentFolder("spawn")]
+public partial class PlayerData : IContentAsset
+{
+    /// <summary>One cube level that can spawn, with its share.</summary>
+    public struct SpawnQueueData
+    {
+        public MinionsLevel MinionsLevel;
+        /// <summary>A non-negative share; divided by the total of all shares.</summary>
+        public float Chance;
+    }
+
+    [JsonRequired] public RangeIntValue SpawnPerBatch;
+    [JsonRequired] public SpawnQueueData[] SpawnQueue;
+
+    [JsonIgnore] internal float m_TotalWeigth;
+    [JsonIgnore] internal List<SpawnQueueData> m_SortedList = new();
+
+    [JsonIgnore] public string Name { get; set; }
+
+    public float TotalWeight => m_TotalWeigth;
+    public IReadOnlyList<SpawnQueueData> SortedList => m_SortedList;
+
+    /// <summary>Cubes in one batch: a uniform draw from SpawnPerBatch, both ends included.</summary>
+    public int GetSpawnCount() => SpawnPerBatch.Value;
+
+    /// <summary>The level whose share lies nearest to a uniform draw in [0, 1]; ties go to the front of the sorted list.</summary>
+    public MinionsLevel GetSpawnLevel() => GetSpawnLevel(Rng.Value);
+
+    internal MinionsLevel GetSpawnLevel(float i_Draw)
+    {
+        int best = 0;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < m_SortedList.Count; i++)
+        {
+            float d = i_Draw - m_SortedList[i].Chance / m_TotalWeigth;
+            d *= d;
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return m_SortedList[best].MinionsLevel;
+    }
+
+    /// <summary>Derives the total weight and the list sorted by chance, largest first, authored order kept among equals.</summary>
+    public void OnAfterLoad()
+    {
+        m_TotalWeigth = 0f;
+        m_SortedList.Clear();
+        if (SpawnQueue == null) return;
+        foreach (var e in SpawnQueue)
+        {
+            m_TotalWeigth += e.Chance;
+            // Insert after every entry of equal or larger chance: a stable, largest-first order.
+            int at = m_SortedList.Count;
+            while (at > 0 && m_SortedList[at - 1].Chance < e.Chance) at--;
+            m_SortedList.Insert(at, e);
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Text.Json.Serialization;
+
+namespace MorvaneSDKSlim;
+
+/// <summary>Switches of the dummy-ads mode of the ad service.</summary>
+public partial class AdsMediation
+{
+    [JsonInclude] internal bool m_UseDummyAdsOnDevice;
+
+    public static event Action<bool> OnUseDummyAdsOnDeviceFromTestSuiteChangeEvent = delegate { };
+
+    /// <summary>The switch, honoured only in a development build.</summary>
+    public bool UseDummyAdsOnDevice => BuildInfo.IsDevelopmentBuild && m_UseDummyAdsOnDevice;
+
+    public void SetForceUseDummyAdsOnDevice(bool i_Value)
+    {
+        m_UseDummyAdsOnDevice = i_Value;
+        OnUseDummyAdsOnDeviceFromTestSuiteChangeEvent(i_Value);
+    }
+
+    public void ToggleForceUseDummyAdsOnDevice() => SetForceUseDummyAdsOnDevice(!m_UseDummyAdsOnDevice);
+}
+
+/// <summary>Screen resolutions offered by the developer tools.</summary>
+public class ResolutionsData
+{
+    public List<CubeMinions.Platform.Vector2Int> Resolutions = new();
+}
+
+/// <summary>The service layer's part of the tuning asset.</summary>
+public abstract class GameConfigBase : SingletonConfigAsset<MV.Game.GameConfig>
+{
+    public bool IsIOSATT;
+    public string ATTPrivacyPolicy = "https://example.com/privacy";
+    public bool MAXControlsLocalizations;
+    public AdsMediation AdsMediation = new();
+    public ResolutionsData ResolutionsData = new();
+}

@@ -1,0 +1,68 @@
+using System.Text.Json.Serialization;
+
+namespace MV.Game;
+
+public partial class GameplayVariablesEditor
+{
+    public enum eThemeProgressionType
+    {
+        Manual = 0,
+        Autoswitching = 1,
+    }
+
+    /// <summary>A castle: the pool kind of its object and its health points.</summary>
+    public struct eCastleData
+    {
+        public ePoolType PoolName;
+        public int MaxHealth;
+    }
+
+    /// <summary>Which levels are boss levels and which waves they use.</summary>
+    public partial struct BossGamePlayData
+    {
+        /// <summary>A boss level every that many levels.</summary>
+        public int ShowPeriod;
+        public EnemyData[] StarterEnemyDatas;
+        public EnemyData[] CycleEnemyDatas;
+
+        public readonly bool IsBossTime(int i_Level) => LevelSelection.IsPeriodic(ShowPeriod, i_Level);
+    }
+
+    /// <summary>Which levels are castle levels and which castle each level gets.</summary>
+    public partial struct CastleGamePlayData
+    {
+        public int ShowPeriod;
+        public eCastleData[] StarterData;
+        public eCastleData[] CycleData;
+
+        public readonly bool IsCastleTime(int i_Level) => LevelSelection.IsPeriodic(ShowPeriod, i_Level);
+    }
+
+    public static GameplayVariablesEditor Instance => GameConfig.Instance?.Gameplay;
+
+    public eThemeProgressionType ThemeProgressionType;
+    [JsonRequired] public int ChangeLevelPeriod;
+    [JsonRequired] public BossGamePlayData BossGameplay;
+    [JsonRequired] public CastleGamePlayData CastleGameplay;
+    [JsonRequired] public TargetSensorVariablesEditor SensorConfig;
+
+    [JsonIgnore] internal EnemyData m_BossData;
+    [JsonIgnore] internal eCastleData m_CastleData;
+    [JsonIgnore] internal bool m_HasCastleData;
+
+    /// <summary>The boss wave selected for the current level, or null when none could be selected.</summary>
+    public EnemyData BossData => m_BossData;
+
+    /// <summary>The castle selected for the current level.</summary>
+    public eCastleData CastleData => m_CastleData;
+
+    /// <summary>False when no castle could be selected (no castle entries at all).</summary>
+    public bool HasCastleData => m_HasCastleData;
+
+    /// <summary>Selects the boss wave and the castle of a level.</summary>
+    public void Init(int i_Level)
+    {
+        LevelSelection.TryGetPeriodic(BossGameplay.StarterEnemyDatas, BossGameplay.CycleEnemyDatas, BossGameplay.ShowPeriod, i_Level, out m_BossData);
+        m_HasCastleData = LevelSelection.TryGetPeriodic(CastleGameplay.StarterData, CastleGameplay.CycleData, CastleGameplay.ShowPeriod, i_Level, out m_CastleData);
+    }
+}

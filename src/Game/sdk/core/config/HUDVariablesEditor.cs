@@ -1,0 +1,40 @@
+using System.Text.Json.Serialization;
+using CubeMinions.Platform;
+
+namespace MorvaneSDKSlim
+{
+    public class HUDVariablesEditorBase
+    {
+        /// <summary>Coin-flight settings.</summary>
+        public class EarnObjectData
+        {
+            public class eCoinSenderTypeEarnObjectUIAnimDataDictionary : CorvelSerializedDictionary<eCoinSenderType, EarnObjectUIAnimData> { }
+
+            [JsonRequired] public eCoinSenderTypeEarnObjectUIAnimDataDictionary EarnObjectUIAnimData = new();
+            public bool IsPlayHapticsOnReceive = true;
+            public HapticType ReceivedHaptics = HapticType.Selection;
+            public HapticType EarningCompleteHaptics = HapticType.MediumImpact;
+            public float HapticsCooldown = 0.3f;
+
+            /// <summary>The entry of the Default sender, or null when there is none.</summary>
+            public EarnObjectUIAnimData DefaultEarnObjectUIAnimData =>
+                EarnObjectUIAnimData.TryGetValue(eCoinSenderType.Default, out var data) ? data : null;
+        }
+
+        public class TypeCollectableDataDictionary : CorvelSerializedDictionary<eCollectableType, CollectableUniqueData> { }
+
+        public bool IsUseCollectables;
+        [JsonRequired] public EarnObjectData EarnObject = new();
+        [JsonRequired] public TypeCollectableDataDictionary CollectableUniqueData = new();
+        [JsonRequired] public CollectableData CollectableData = new();
+        [JsonRequired] public CoolTextsVariablesEditor CoolTextAnimData = new();
+    }
+}
+
+namespace MV.Game
+{
+    public class HUDVariablesEditor : MorvaneSDKSlim.HUDVariablesEditorBase
+    {
+        public static HUDVariablesEditor Instance => GameConfig.Instance?.HUD;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+
+namespace MorvaneSDKSlim
+{
+    public class InputVariablesEditorBase
+    {
+        /// <summary>The virtual joystick of the HUD.</summary>
+        public class JoystickData
+        {
+            public bool IsShowVisuals;
+            public bool IsStatic;
+            public bool IsResetDirection;
+            /// <summary>Screen units.</summary>
+            public float Radius = 120f;
+        }
+
+        public Vector2 DragSensitivity = Vector2.One;
+        public bool IsUseJoystick;
+        [JsonRequired] public JoystickData Joystick = new();
+        public bool IsUseSwipe;
+        /// <summary>Minimum finger speed that counts as a swipe.</summary>
+        [JsonRequired] public float SwipeMinVelocity;
+        public float HoldMinTime = 0.15f;
+    }
+}
+
+namespace MV.Game
+{
+    public class InputVariablesEditor : MorvaneSDKSlim.InputVariablesEditorBase
+    {
+        public static InputVariablesEditor Instance => GameConfig.Instance?.Input;
+    }
+}
