@@ -1,3 +1,4 @@
+using MV.Game;
 using CubeMinions.Platform;
 
 namespace MV.Game.Board;

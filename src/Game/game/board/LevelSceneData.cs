@@ -1,3 +1,4 @@
+using MV.Game;
 using System.Numerics;
 
 namespace MV.Game.Board;

@@ -1,3 +1,4 @@
+using MV.Game;
 using System.Text.Json.Serialization;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;

@@ -1,5 +1,6 @@
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.UI.Menus;
+using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
 
@@ -17,12 +18,21 @@ public class GameManager : GameManagerBase
     protected override void OnAwakeEvent()
     {
         base.OnAwakeEvent();
+        LevelSelection.CurrentLevelProvider = CurrentLevelCallback;
         var storage = StorageManager.Instance;
         storage.CurrentLevel = storage.HighScoreLevel;
     }
 
+    static int CurrentLevelCallback() => StorageManager.IsInstanceNull ? 1 : StorageManager.Instance.CurrentLevel;
+
     protected override void LevelLoaded()
     {
+        var config = GameConfig.Instance;
+        if (config != null)
+        {
+            config.Graphics.Init();
+            config.Gameplay.Init();
+        }
         base.LevelLoaded();
         Raise(OnPostLevelLoaded, nameof(OnPostLevelLoaded));
         MenuManager.Instance.OpenMenuScreen(k_ScreenWelcome);
@@ -53,7 +63,7 @@ public class GameManager : GameManagerBase
             ResetGame();
     }
 
-    protected virtual bool OpenLevelFailedScreenAfterReviveScreen => false;
+    static bool OpenLevelFailedScreenAfterReviveScreen => GameConfig.Instance?.Menus.OpenLevelFailedScreenAfterReviveScreen ?? false;
 
     /// <summary>Developer commands behind the debug shortcuts; play never uses them.</summary>
     public void SimulateLevelCompleted()

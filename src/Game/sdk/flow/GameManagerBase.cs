@@ -1,4 +1,6 @@
 using CubeMinions.Platform;
+using CubeMinions.Platform.Tweening;
+using MV.Game;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Services;
 
@@ -76,7 +78,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         base.OnAwakeEvent();
         SetDefaultFPS();
-        InitDebugConfig();
+        DebugVariablesEditor.Instance?.InitOnGameManagerAwakeEvent();
         if (!StorageManager.IsInstanceNull)
         {
             var storage = StorageManager.Instance;
@@ -114,9 +116,6 @@ public abstract class GameManagerBase : Singleton<GameManager>
         if (i_HasFocus) UnPauseGame();
         else PauseGame();
     }
-
-    /// <summary>Tuning hook of the developer record at start-up.</summary>
-    protected virtual void InitDebugConfig() { }
 
     /// <summary>The level-loaded sequence.</summary>
     protected virtual void LevelLoaded()
@@ -227,7 +226,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     public void RaiseOnLevelContinue() => Raise(OnLevelContinue, nameof(OnLevelContinue));
 
     /// <summary>Stops every running tween except the reserved ids.</summary>
-    protected virtual void KillAllTweensWithExclusionsList() { }
+    protected virtual void KillAllTweensWithExclusionsList() => Tweens.KillAllExcept(TweenIDs.IdsToExcludeFromGameReset);
 
     public void SetDefaultFPS() => Clock.TargetFrameRate = k_DefaultFPS;
 

@@ -1,3 +1,4 @@
+using MV.Game;
 namespace MV.Game;
 
 /// <summary>Kinds of pooled objects. The numbers are stored in assets and never change.</summary>
