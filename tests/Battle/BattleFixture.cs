@@ -76,9 +76,10 @@ public sealed class BattleFixture : IDisposable
     public void StepSeconds(float i_Seconds) => Step((int)MathF.Round(i_Seconds / Frame));
 
     /// <summary>A landed allied minion at the point, as the ally spawner leaves one after its jump.</summary>
-    public AllyMinions Ally(Vector3 i_At, int i_Level = 1)
+    public AllyMinions Ally(Vector3 i_At, int i_Level = 1, int i_Priority = 1)
     {
         var ally = Pool.DequeueComponent<AllyMinions>(ePoolType.Ally_Minions_Swordman);
+        ally.m_Priority = i_Priority;
         ally.Transform.Position = i_At;
         ally.SetLevel(i_Level);
         ally.SetAvatar((int)MinionsUtility.ToMinionLevel(i_Level));
