@@ -1,4 +1,7 @@
+using System.Numerics;
 using CubeMinions.Platform;
+using CubeMinions.Platform.Rendering;
+using CubeMinions.Platform.Tweening;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
@@ -15,6 +18,9 @@ public class FeelManager : Singleton<FeelManager>
     /// <summary>Lowest scale a time effect runs at: at 0 game time would stop and the effect never end.</summary>
     public const float k_MinTimeScale = 0.05f;
 
+    /// <summary>Randomness of the camera shake, in degrees.</summary>
+    public const float k_ShakeRandomness = 90f;
+
     /// <summary>Shortest end time of a continuous haptic, so very short requests still block shorter ones.</summary>
     public const float k_MinContinuesDuration = 0.15f;
 
@@ -24,6 +30,10 @@ public class FeelManager : Singleton<FeelManager>
     float m_ShakeEffectDuration;
     float m_HapticEffectDuration;
     eTimeEffect m_FeelEffectTime;
+    eCameraShakeEffect m_FeelCamereShake;
+    object m_ShakeTweenId;
+    Transform m_ShakenCamera;
+    Action m_OnShakeKilledCallback;
     bool m_HapticContinuesOnGoing;
     float m_LastContinuesDuration;
     float m_LastContinuesEndTime;
@@ -54,18 +64,21 @@ public class FeelManager : Singleton<FeelManager>
     {
         base.OnAwakeEvent();
         m_FixedDeltaTime = Clock.FixedDeltaTime;
+        m_OnShakeKilledCallback = OnShakeKilledCallback;
         UpdateCache();
     }
 
     protected override void OnEnable()
     {
         GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
+        GameManagerBase.OnGameReset += OnGameResetCallback;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
         GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
+        GameManagerBase.OnGameReset -= OnGameResetCallback;
     }
 
     /// <summary>Rebuilds the lookup by event number from the tuning.</summary>
@@ -87,6 +100,7 @@ public class FeelManager : Singleton<FeelManager>
         CurrentFeelData = data;
 
         if (data.TimeEffect.IsWork) PlayTimeEffect(data.TimeEffect);
+        if (data.ShakeEffect.IsWork) PlayShake(data.ShakeEffect);
         if (data.HapticEffect.IsWork && HapticManager.IsAllowed) PlayHaptic(data.HapticEffect);
         return CurrentFeelData;
     }
@@ -96,6 +110,37 @@ public class FeelManager : Singleton<FeelManager>
         m_FeelEffectTime = i_Effect;
         m_TimeModificationTime = Clock.Time + (i_Effect.DurationConstant ? i_Effect.Duration : m_TimeEffectDuration);
         m_IsTimeEffectEnding = true;
+    }
+
+    /// <summary>The shake data in force; it is also the id of its tween.</summary>
+    public eCameraShakeEffect CurrentShake => m_FeelCamereShake;
+
+    void PlayShake(in eCameraShakeEffect i_Effect)
+    {
+        if (m_ShakeTweenId != null) Tweens.Kill(m_ShakeTweenId);
+        m_FeelCamereShake = i_Effect;
+        m_ShakeTweenId = i_Effect;
+        var camera = Camera.Main;
+        if (camera == null) return;
+        m_ShakenCamera = camera.Transform;
+        m_ShakenCamera.LocalPosition = Vector3.Zero;
+        float duration = i_Effect.DurationConstant ? i_Effect.Duration : m_ShakeEffectDuration;
+        Tweens.ShakePosition(m_ShakenCamera, duration, new Vector3(i_Effect.Strength), i_Effect.Vibrato, k_ShakeRandomness, i_Effect.FadeOut)
+            .SetId(m_ShakeTweenId)
+            .OnKill(m_OnShakeKilledCallback);
+    }
+
+    // A shake cut short (a newer shake, a game reset's tween kill) would leave the camera off its place.
+    void OnShakeKilledCallback()
+    {
+        if (m_ShakenCamera != null && !m_ShakenCamera.SceneObject.IsDestroyed) m_ShakenCamera.LocalPosition = Vector3.Zero;
+    }
+
+    void OnGameResetCallback()
+    {
+        if (m_ShakeTweenId != null) Tweens.Kill(m_ShakeTweenId);
+        var camera = Camera.Main;
+        if (camera != null) camera.Transform.LocalPosition = Vector3.Zero;
     }
 
     void PlayHaptic(in eHapticEffect i_Effect)
