@@ -9,7 +9,7 @@ namespace CubeMinions.Tests.Feel;
 /// <summary>The game scene's services plus the feedback services, with tuning records the test fills in.</summary>
 public sealed class FeelFixture : IDisposable
 {
-    public FeelFixture(Action<GameConfig> i_Tune, Action<MorvaneSDKSlim.Core.Managers> i_Extend = null)
+    public FeelFixture(Action<GameConfig> i_Tune, Action<MorvaneSDKSlim.Core.Managers> i_Extend = null, Preferences i_Prefs = null)
     {
         var config = new GameConfig();
         i_Tune?.Invoke(config);
@@ -18,7 +18,7 @@ public sealed class FeelFixture : IDisposable
         {
             CoreScene.AddService<FeelManager>(hub.SceneObject, "FeelManager");
             i_Extend?.Invoke(hub);
-        });
+        }, i_Prefs);
         Flow.Load();
     }
 
