@@ -29,8 +29,8 @@ public sealed class VisualEffectTests
     static FeelFixture WithEffects(Action<GameConfig> i_Tune) => new(i_Tune, hub =>
     {
         var pool = CoreScene.AddService<PoolManager>(hub.SceneObject, "PoolManager");
-        foreach (var (kind, quantity) in EffectTemplates.Kinds)
-            pool.PoolItemsDefinition[kind] = new PoolConfig { Blueprint = EffectTemplates.For(kind), InitialQuantity = quantity };
+        EffectTemplates.Register();
+        PoolDefinitions.Fill(pool);
         CoreScene.AddService<VisualFXManager>(hub.SceneObject, "VisualFXManager");
     });
 

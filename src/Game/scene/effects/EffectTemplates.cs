@@ -29,6 +29,12 @@ public static class EffectTemplates
         (ePoolType.FX_Portal, 4),
     };
 
+    /// <summary>Supplies every effect template to the pool's definitions; call before they are filled.</summary>
+    public static void Register()
+    {
+        foreach (var (kind, quantity) in Kinds) PoolDefinitions.Register(kind, For(kind), quantity);
+    }
+
     static readonly Color k_Spark = new(1f, 0.85f, 0.35f);
     static readonly Color k_Smoke = new(0.45f, 0.42f, 0.4f, 0.85f);
     static readonly Color k_EnemyRed = new(0.9f, 0.22f, 0.2f);
