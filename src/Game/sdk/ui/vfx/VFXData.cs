@@ -34,3 +34,6 @@ public class DictionaryEventTimeData : CorvelSerializedDictionary<int, float> { 
 
 /// <summary>Spawn count per event.</summary>
 public class DictionaryEventCountData : CorvelSerializedDictionary<eEvents, int> { }
+
+/// <summary>Live effects per event.</summary>
+public class DictionaryEventParticlesData : CorvelSerializedDictionary<eEvents, List<ParticleController>> { }
