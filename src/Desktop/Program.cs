@@ -5,7 +5,7 @@ namespace CubeMinions.Desktop;
 public static class Program
 {
     /// <summary>The game the executable runs.</summary>
-    public static readonly ComposeGame Compose = HostSmokeScene.Compose;
+    public static readonly ComposeGame Compose = GameEntry.Compose;
 
     public static int Main(string[] args) => HostProgram.Run(args, Console.Out, Console.Error, Compose);
 }

@@ -38,6 +38,12 @@ public sealed class HostCommandLine
     readonly Option<bool> m_DumpState = new("--dump-state") { Description = "at exit, print one JSON object: preferences, GameState and OpenedScreens" };
     readonly Option<bool> m_Autostart = new("--autostart") { Description = "start each level as soon as its start screen opens" };
     readonly Option<string> m_Screenshot = new("--screenshot") { Description = "with a window: save the last frame as PNG before exiting", HelpName = "FILE" };
+    readonly Option<int?> m_Simulate = WholeNumber("--simulate", "headless: play N levels in a row with a bot, faster than real time", 1);
+    readonly Option<string> m_Bot = OneOf("--bot", "the simulator's player", "greedy", "random");
+    readonly Option<string> m_Revive = OneOf("--revive", "whether the simulator takes an offered continue", "yes", "no");
+    readonly Option<string> m_Swipes = new("--swipes") { Description = "headless, with --autostart: make these swipes in turn (R,U,L,D,...)", HelpName = "LIST" };
+    readonly Option<bool> m_PrintBoard = new("--print-board") { Description = "print the board after every settled move and spawning batch" };
+    readonly Option<string> m_Board = new("--board") { Description = "build the first level's board from ROWS: top first, '/' between rows, '#' wall, '.' free, 1-5 a cube", HelpName = "ROWS" };
     readonly Option<bool> m_Version = new("--version") { Description = "show the version" };
     readonly Command m_Command;
 
@@ -46,6 +52,7 @@ public sealed class HostCommandLine
         m_Command = new Command(ExecutableName, "Cube Minions: swipe the board, merge cubes, send minions into battle.")
         {
             m_DataDir, m_Assets, m_Seed, m_Headless, m_Frames, m_Trace, m_DumpState, m_Autostart, m_Screenshot,
+            m_Simulate, m_Bot, m_Revive, m_Swipes, m_PrintBoard, m_Board,
             new HelpOption(), m_Version,
         };
         m_Command.Validators.Add(Validate);
@@ -73,10 +80,62 @@ public sealed class HostCommandLine
         },
     };
 
+    /// <summary>An option taking one of a few words.</summary>
+    static Option<string> OneOf(string name, string description, params string[] words) => new(name)
+    {
+        Description = description + " (" + string.Join(" or ", words) + ")",
+        HelpName = string.Join("|", words),
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (Array.IndexOf(words, text) >= 0) return text;
+            r.AddError($"{name} expects {string.Join(" or ", words)}, not '{text}'");
+            return null;
+        },
+    };
+
+    /// <summary>The swipe letters of a --swipes list, or null with the reason.</summary>
+    public static IReadOnlyList<char> ParseSwipes(string text, out string error)
+    {
+        error = null;
+        var result = new List<char>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (part.Length == 1 && "RULD".Contains(char.ToUpperInvariant(part[0]))) { result.Add(char.ToUpperInvariant(part[0])); continue; }
+            error = $"--swipes expects letters R, U, L or D separated by commas, not '{part}'";
+            return null;
+        }
+        return result;
+    }
+
+    /// <summary>Why a --board text cannot be a board, or null when it can.</summary>
+    public static string CheckBoard(string text)
+    {
+        var rows = text.Split('/');
+        if (rows.Length < 2) return "--board expects at least two rows separated by '/'";
+        foreach (var row in rows)
+        {
+            if (row.Length != rows.Length) return $"--board expects a square board: {rows.Length} rows of {rows.Length} cells, found a row '{row}'";
+            foreach (var c in row)
+                if (c != '#' && c != '.' && (c < '1' || c > '5')) return $"--board expects '#', '.' or 1-5 in each cell, found '{c}'";
+        }
+        return null;
+    }
+
     void Validate(CommandResult r)
     {
         bool headless = r.GetValue(m_Headless);
-        if (headless && r.GetResult(m_Frames) == null) r.AddError("--headless needs --frames N");
+        bool simulate = r.GetResult(m_Simulate) != null;
+        if (headless && r.GetResult(m_Frames) == null && !simulate) r.AddError("--headless needs --frames N or --simulate N");
+        if (simulate && !headless) r.AddError("--simulate needs --headless");
+        if (simulate && r.GetResult(m_Frames) != null) r.AddError("--simulate and --frames do not go together");
+        if (r.GetValue(m_Swipes) is { } swipes)
+        {
+            if (!headless || !r.GetValue(m_Autostart)) r.AddError("--swipes needs --headless and --autostart");
+            ParseSwipes(swipes, out var error);
+            if (error != null) r.AddError(error);
+        }
+        if (r.GetValue(m_Board) is { } board && CheckBoard(board) is { } boardError) r.AddError(boardError);
         if (headless && r.GetResult(m_Screenshot) != null) r.AddError("--screenshot needs a window; drop --headless");
         if (r.GetValue(m_Screenshot) is { } shot && shot.Length == 0) r.AddError("--screenshot needs a file name");
     }
@@ -92,6 +151,12 @@ public sealed class HostCommandLine
         DumpState = p.GetValue(m_DumpState),
         Autostart = p.GetValue(m_Autostart),
         Screenshot = p.GetValue(m_Screenshot),
+        Simulate = p.GetValue(m_Simulate),
+        Bot = p.GetValue(m_Bot) ?? "greedy",
+        Revive = p.GetValue(m_Revive) == "yes",
+        Swipes = p.GetValue(m_Swipes) is { } s ? ParseSwipes(s, out _) : Array.Empty<char>(),
+        PrintBoard = p.GetValue(m_PrintBoard),
+        Board = p.GetValue(m_Board),
     };
 
     public ParsedCommandLine Parse(IReadOnlyList<string> args)

@@ -21,4 +21,21 @@ public sealed class HostSettings
 
     /// <summary>PNG file that receives the last drawn frame; window runs only.</summary>
     public string Screenshot { get; set; }
+
+    /// <summary>Levels the simulator plays in a row; null when not simulating.</summary>
+    public int? Simulate { get; set; }
+
+    /// <summary>The simulator's player: "greedy" or "random".</summary>
+    public string Bot { get; set; } = "greedy";
+
+    /// <summary>Whether the simulator takes a continue when one is offered.</summary>
+    public bool Revive { get; set; }
+
+    /// <summary>Swipes to make in turn, as letters R, U, L, D.</summary>
+    public IReadOnlyList<char> Swipes { get; set; } = Array.Empty<char>();
+
+    public bool PrintBoard { get; set; }
+
+    /// <summary>The first level's board as rows top first separated by '/': '#' wall, '.' free, 1-5 a cube.</summary>
+    public string Board { get; set; }
 }

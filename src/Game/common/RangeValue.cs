@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using CubeMinions.Platform;
 
 namespace MorvaneSDKSlim;
@@ -5,8 +6,8 @@ namespace MorvaneSDKSlim;
 /// <summary>A designer-set float range; <see cref="Value"/> draws uniformly with both ends included.</summary>
 public struct RangeValue
 {
-    public float Min;
-    public float Max;
+    [JsonRequired] public float Min;
+    [JsonRequired] public float Max;
 
     public RangeValue(float i_Value) { Min = i_Value; Max = i_Value; }
     public RangeValue(float i_Min, float i_Max) { Min = i_Min; Max = i_Max; }
@@ -21,8 +22,8 @@ public struct RangeValue
 /// <summary>A designer-set int range; <see cref="Value"/> draws uniformly with both ends included.</summary>
 public class RangeIntValue
 {
-    public int Min;
-    public int Max;
+    [JsonRequired] public int Min;
+    [JsonRequired] public int Max;
 
     public RangeIntValue() { }
     public RangeIntValue(int i_Value) { Min = i_Value; Max = i_Value; }
@@ -39,7 +40,7 @@ public class RangeIntValue
 /// <summary>A probability in [0, 1]; <see cref="Value"/> is true when a uniform draw is at most <see cref="Chance"/>.</summary>
 public class ChanceValue
 {
-    public float Chance;
+    [JsonRequired] public float Chance;
 
     public ChanceValue() { }
     public ChanceValue(float i_Chance) { Chance = i_Chance; }

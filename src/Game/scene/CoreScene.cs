@@ -1,4 +1,6 @@
+using System.Numerics;
 using CubeMinions.Platform;
+using CubeMinions.Platform.UI;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Services;
@@ -55,7 +57,7 @@ public static class CoreScene
     }
 }
 
-/// <summary>The loading scene: a loader that brings the game scene up behind its progress bar.</summary>
+/// <summary>The loading scene: the title and a progress bar while the game scene loads behind them.</summary>
 public static class LoadingScene
 {
     public const string Name = "Loading";
@@ -64,8 +66,24 @@ public static class LoadingScene
 
     public static Loader Build()
     {
+        var canvas = UiFactory.CreateCanvas("Loading Canvas");
+        var root = canvas.Transform;
+        var background = UiFactory.CreateRect(root, "Background", Vector2.Zero, Vector2.One);
+        UiFactory.AddImage(background, new Color(0.16f, 0.42f, 0.62f));
+        var title = UiFactory.CreateRect(root, "Title", new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900, 200));
+        UiFactory.AddText(title, "<b>" + GameInfo.Title + "</b>", 110, Color.White);
+        var bar = UiFactory.CreateRect(root, "Progress Bar", new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(720, 56));
+        UiFactory.AddImage(bar, new Color(0.08f, 0.2f, 0.3f), "rounded");
+        var fill = UiFactory.CreateRect(bar.Transform, "Fill", Vector2.Zero, Vector2.One);
+        UiFactory.AddImage(fill, new Color(1f, 0.8f, 0.25f), "rounded");
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill;
+        slider.SetValueWithoutNotify(0f);
+
         var loader = new SceneObject("Loader").AddComponent<Loader>();
         loader.SceneName = CoreScene.Name;
+        loader.Slider = slider;
         return loader;
     }
 }

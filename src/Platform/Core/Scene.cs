@@ -33,8 +33,11 @@ public sealed class SceneLoadOperation
 /// <summary>Named scene compositions, loaded whole; objects marked to survive stay in their own scene.</summary>
 public sealed class SceneManager
 {
-    /// <summary>Frames the asynchronous part of a load takes before it waits for activation.</summary>
-    public const int AsyncLoadFrames = 3;
+    /// <summary>
+    /// Frames the asynchronous part of a load takes before it waits for activation. Scenes here are
+    /// built in code at activation, so this stands for the streaming time a loading screen shows.
+    /// </summary>
+    public const int AsyncLoadFrames = 60;
 
     readonly Engine m_Engine;
     readonly Dictionary<string, Action> m_Builders = new();

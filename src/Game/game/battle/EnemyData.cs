@@ -19,13 +19,23 @@ public partial class EnemyData : IContentAsset
 
     public struct EnemyQueueData
     {
-        public eEnemyType Type;
-        public MinionsLevel MinionsLevel;
+        [JsonRequired] public eEnemyType Type;
+        [JsonRequired] public MinionsLevel MinionsLevel;
         /// <summary>Seconds on the wave clock at which this entry is due.</summary>
-        public float SpawnTime;
+        [JsonRequired] public float SpawnTime;
     }
 
     [JsonRequired] public EnemyQueueData[] EnemyQueue;
 
     [JsonIgnore] public string Name { get; set; }
+}
+
+public partial class EnemyData
+{
+    void IContentLoadHooks.Validate(ContentReport i_Report)
+    {
+        ContentChecks.NotEmpty(i_Report, "$.EnemyQueue", EnemyQueue);
+        for (int i = 0; i < EnemyQueue.Length; i++)
+            ContentChecks.NotNegative(i_Report, $"$.EnemyQueue[{i}].SpawnTime", EnemyQueue[i].SpawnTime);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using MorvaneSDKSlim;
 
 namespace MV.Game;
@@ -15,12 +16,12 @@ public enum MinionsLevel
 /// <summary>Fighting stats of one minion level.</summary>
 public struct MinionsStats
 {
-    public float MoveSpeed;
-    public float AttackTime;
-    public RangeIntValue Damage;
-    public int HealthPoints;
-    public float AttackRange;
-    public int MaxTarget;
+    [JsonRequired] public float MoveSpeed;
+    [JsonRequired] public float AttackTime;
+    [JsonRequired] public RangeIntValue Damage;
+    [JsonRequired] public int HealthPoints;
+    [JsonRequired] public float AttackRange;
+    [JsonRequired] public int MaxTarget;
 }
 
 /// <summary>Stats per minion level, as authored.</summary>

@@ -12,9 +12,9 @@ public partial class PlayerData : IContentAsset
     /// <summary>One cube level that can spawn, with its share.</summary>
     public struct SpawnQueueData
     {
-        public MinionsLevel MinionsLevel;
+        [JsonRequired] public MinionsLevel MinionsLevel;
         /// <summary>A non-negative share; divided by the total of all shares.</summary>
-        public float Chance;
+        [JsonRequired] public float Chance;
     }
 
     [JsonRequired] public RangeIntValue SpawnPerBatch;
@@ -25,7 +25,9 @@ public partial class PlayerData : IContentAsset
 
     [JsonIgnore] public string Name { get; set; }
 
+    [JsonIgnore]
     public float TotalWeight => m_TotalWeigth;
+    [JsonIgnore]
     public IReadOnlyList<SpawnQueueData> SortedList => m_SortedList;
 
     /// <summary>Cubes in one batch: a uniform draw from SpawnPerBatch, both ends included.</summary>
@@ -65,5 +67,19 @@ public partial class PlayerData : IContentAsset
             while (at > 0 && m_SortedList[at - 1].Chance < e.Chance) at--;
             m_SortedList.Insert(at, e);
         }
+    }
+}
+
+public partial class PlayerData
+{
+    void IContentLoadHooks.Validate(ContentReport i_Report)
+    {
+        ContentChecks.Range(i_Report, "$.SpawnPerBatch", SpawnPerBatch);
+        ContentChecks.NotEmpty(i_Report, "$.SpawnQueue", SpawnQueue);
+        for (int i = 0; i < SpawnQueue.Length; i++)
+            ContentChecks.NotNegative(i_Report, $"$.SpawnQueue[{i}].Chance", SpawnQueue[i].Chance);
+        // The nearest-share rule divides by the total.
+        if (SpawnQueue.Length > 0 && !(m_TotalWeigth > 0f))
+            i_Report.Add("$.SpawnQueue", "expected a positive total of Chance, found 0");
     }
 }

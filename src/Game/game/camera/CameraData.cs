@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Numerics;
 using MorvaneSDKSlim;
 
@@ -7,17 +8,17 @@ namespace MV.Game;
 public struct CameraTransformData
 {
     /// <summary>The camera sits at the framed centre minus this offset.</summary>
-    public Vector3 OffsetPosition;
+    [JsonRequired] public Vector3 OffsetPosition;
     /// <summary>Euler angles kept with the framing; not applied at run time.</summary>
     public Vector3 OffsetRotation;
     /// <summary>Min is the narrowed field of view, Max the wide one, in degrees.</summary>
-    public RangeValue FieldOfView;
+    [JsonRequired] public RangeValue FieldOfView;
 }
 
 /// <summary>The alternative framings of one camera phase and the selected one.</summary>
 public struct GameCameraData
 {
-    public List<CameraTransformData> m_TransformDatas;
+    [JsonRequired] public List<CameraTransformData> m_TransformDatas;
     public int m_CameraIndex;
 }
 

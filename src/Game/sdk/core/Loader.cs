@@ -1,5 +1,6 @@
 using System.Collections;
 using CubeMinions.Platform;
+using CubeMinions.Platform.UI;
 
 namespace MorvaneSDKSlim.Core;
 
@@ -12,8 +13,11 @@ public class Loader : Component
     /// <summary>Scene setting: the scene to load.</summary>
     public string SceneName;
 
-    /// <summary>Value of the progress bar, 0..1; the loading scene's bar shows it.</summary>
-    public float Progress;
+    /// <summary>The progress bar, value 0..1.</summary>
+    public Slider Slider;
+
+    /// <summary>The bar's value, 0..1.</summary>
+    public float Progress { get; private set; }
 
     public float DelayToSwitchScene = 2f;
 
@@ -53,7 +57,7 @@ public class Loader : Component
     {
         while (Progress < 0.9f)
         {
-            Progress += 0.01f;
+            SetProgress(Progress + 0.01f);
             yield return null;
         }
     }
@@ -62,7 +66,13 @@ public class Loader : Component
     {
         StopRoutine(m_ProgressRoutine);
         yield return new WaitForSeconds(DelayToSwitchScene);
-        Progress = 1f;
+        SetProgress(1f);
         m_IsSwitchAllowed = true;
+    }
+
+    void SetProgress(float i_Value)
+    {
+        Progress = i_Value;
+        if (Slider != null) Slider.Value = i_Value;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using MorvaneSDKSlim;
 
 namespace MV.Game;
@@ -6,14 +7,14 @@ namespace MV.Game;
 public struct CubeMatcherAnimationConfig
 {
     /// <summary>Seconds between two popped pairs, drawn per pair.</summary>
-    public RangeValue PoppingInterval;
+    [JsonRequired] public RangeValue PoppingInterval;
 }
 
 /// <summary>Timing of spawning a batch of cubes.</summary>
 public struct LevelSceneAnimationConfig
 {
     /// <summary>Seconds between two spawned cubes, drawn per cube.</summary>
-    public RangeValue SpawningInterval;
+    [JsonRequired] public RangeValue SpawningInterval;
 }
 
 /// <summary>How a cube tweens to its target cell.</summary>
@@ -21,42 +22,42 @@ public struct CubeAnimatorMoveAnimationData
 {
     public enum eType { Constant = 0, Velocity = 1 }
 
-    public eType Type;
+    [JsonRequired] public eType Type;
     /// <summary>Seconds per move when the type is Constant.</summary>
-    public float Duration;
+    [JsonRequired] public float Duration;
     /// <summary>Units per second when the type is Velocity.</summary>
-    public float Velocity;
-    public Ease Ease;
+    [JsonRequired] public float Velocity;
+    [JsonRequired] public Ease Ease;
 }
 
 /// <summary>A cube's appear scale.</summary>
 public struct CubeAnimatorScaleAnimationData
 {
-    public float Duration;
-    public Ease Ease;
+    [JsonRequired] public float Duration;
+    [JsonRequired] public Ease Ease;
 }
 
 /// <summary>A minion's appear or merge scale.</summary>
 public struct MinionAnimatorScaleAnimationData
 {
-    public float Duration;
-    public float Overshoot;
-    public Ease Ease;
+    [JsonRequired] public float Duration;
+    [JsonRequired] public float Overshoot;
+    [JsonRequired] public Ease Ease;
 }
 
 /// <summary>The jump of a minion from the board onto the field.</summary>
 public struct MinionAnimatorJumpAnimationData
 {
-    public float Velocity;
-    public RangeValue Height;
-    public Ease Ease;
+    [JsonRequired] public float Velocity;
+    [JsonRequired] public RangeValue Height;
+    [JsonRequired] public Ease Ease;
 }
 
 /// <summary>Target sensing of a minion.</summary>
 public struct TargetSensorVariablesEditor
 {
     /// <summary>How far a minion looks for targets, world units.</summary>
-    public float DetectionRadius;
+    [JsonRequired] public float DetectionRadius;
     /// <summary>Scans per second.</summary>
-    public float Frequency;
+    [JsonRequired] public float Frequency;
 }

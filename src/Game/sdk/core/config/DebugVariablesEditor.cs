@@ -16,11 +16,16 @@ namespace MorvaneSDKSlim
         [JsonInclude] internal bool m_ShowGameLoopButtons;
         [JsonIgnore] public Template GameLoopButtonsBlueprint;
 
+        [JsonIgnore]
         public bool DebugMode => BuildInfo.IsDevelopmentBuild && m_DebugMode;
+        [JsonIgnore]
         public bool GodMode => DebugMode && m_GodMode;
+        [JsonIgnore]
         public bool EmulateLowFPS => DebugMode && m_EmulateLowFPS;
+        [JsonIgnore]
         public bool ShowFPSCounter => DebugMode && m_ShowFPSCounter;
 
+        [JsonIgnore]
         public bool ShowGameLoopButtons
         {
             get => DebugMode && m_ShowGameLoopButtons;

@@ -5,7 +5,7 @@ namespace MV.Game;
 
 /// <summary>The single tuning asset: one record per concern, each created by the constructor.</summary>
 [ContentFile("config/GameConfig.json")]
-public class GameConfig : GameConfigBase
+public partial class GameConfig : GameConfigBase
 {
     [JsonRequired] public DebugVariablesEditor Debug = new();
     [JsonRequired] public InputVariablesEditor Input = new();

@@ -10,6 +10,7 @@ public partial class AdsMediation
     public static event Action<bool> OnUseDummyAdsOnDeviceFromTestSuiteChangeEvent = delegate { };
 
     /// <summary>The switch, honoured only in a development build.</summary>
+    [JsonIgnore]
     public bool UseDummyAdsOnDevice => BuildInfo.IsDevelopmentBuild && m_UseDummyAdsOnDevice;
 
     public void SetForceUseDummyAdsOnDevice(bool i_Value)

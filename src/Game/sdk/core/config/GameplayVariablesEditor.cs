@@ -13,17 +13,17 @@ public partial class GameplayVariablesEditor
     /// <summary>A castle: the pool kind of its object and its health points.</summary>
     public struct eCastleData
     {
-        public ePoolType PoolName;
-        public int MaxHealth;
+        [JsonRequired] public ePoolType PoolName;
+        [JsonRequired] public int MaxHealth;
     }
 
     /// <summary>Which levels are boss levels and which waves they use.</summary>
     public partial struct BossGamePlayData
     {
         /// <summary>A boss level every that many levels.</summary>
-        public int ShowPeriod;
-        public EnemyData[] StarterEnemyDatas;
-        public EnemyData[] CycleEnemyDatas;
+        [JsonRequired] public int ShowPeriod;
+        [JsonRequired] public EnemyData[] StarterEnemyDatas;
+        [JsonRequired] public EnemyData[] CycleEnemyDatas;
 
         public readonly bool IsBossTime(int i_Level) => LevelSelection.IsPeriodic(ShowPeriod, i_Level);
     }
@@ -31,9 +31,9 @@ public partial class GameplayVariablesEditor
     /// <summary>Which levels are castle levels and which castle each level gets.</summary>
     public partial struct CastleGamePlayData
     {
-        public int ShowPeriod;
-        public eCastleData[] StarterData;
-        public eCastleData[] CycleData;
+        [JsonRequired] public int ShowPeriod;
+        [JsonRequired] public eCastleData[] StarterData;
+        [JsonRequired] public eCastleData[] CycleData;
 
         public readonly bool IsCastleTime(int i_Level) => LevelSelection.IsPeriodic(ShowPeriod, i_Level);
     }
@@ -51,12 +51,15 @@ public partial class GameplayVariablesEditor
     [JsonIgnore] internal bool m_HasCastleData;
 
     /// <summary>The boss wave selected for the current level, or null when none could be selected.</summary>
+    [JsonIgnore]
     public EnemyData BossData => m_BossData;
 
     /// <summary>The castle selected for the current level.</summary>
+    [JsonIgnore]
     public eCastleData CastleData => m_CastleData;
 
     /// <summary>False when no castle could be selected (no castle entries at all).</summary>
+    [JsonIgnore]
     public bool HasCastleData => m_HasCastleData;
 
     /// <summary>Selects the boss wave and the castle of a level.</summary>

@@ -17,6 +17,7 @@ namespace MorvaneSDKSlim
             public float HapticsCooldown = 0.3f;
 
             /// <summary>The entry of the Default sender, or null when there is none.</summary>
+            [JsonIgnore]
             public EarnObjectUIAnimData DefaultEarnObjectUIAnimData =>
                 EarnObjectUIAnimData.TryGetValue(eCoinSenderType.Default, out var data) ? data : null;
         }

@@ -13,11 +13,11 @@ namespace MV.Game
         public struct EarningsConfig
         {
             /// <summary>Coins of the very first win.</summary>
-            public int FirstWinBonus;
+            [JsonRequired] public int FirstWinBonus;
             /// <summary>Coins per level number of later wins, and the lower limit.</summary>
-            public int PerWin;
+            [JsonRequired] public int PerWin;
             /// <summary>Upper limit when above 0.</summary>
-            public int Cap;
+            [JsonRequired] public int Cap;
         }
 
         public static PlayerVariablesEditor Instance => GameConfig.Instance?.Player;

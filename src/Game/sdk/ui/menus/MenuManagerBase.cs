@@ -14,6 +14,9 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
     /// <summary>Object names of the screens that have finished opening and not finished closing.</summary>
     public readonly List<string> OpenedScreens = new();
 
+    /// <summary>Raised with the screen's name at every open request, registered or not.</summary>
+    public static event Action<string> OnMenuScreenRequested = delegate { };
+
     readonly List<MenuScreenBase> m_Pending = new();
 
     protected override void OnEnable()
@@ -59,6 +62,7 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
 
     public void OpenMenuScreen(string i_Name)
     {
+        OnMenuScreenRequested(i_Name);
         var screen = Find(i_Name);
         if (screen == null) { TraceMissing(i_Name, "open"); return; }
         screen.Open();
@@ -66,6 +70,7 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
 
     public void OpenMenuScreen(string i_Name, bool i_Animate)
     {
+        OnMenuScreenRequested(i_Name);
         var screen = Find(i_Name);
         if (screen == null) { TraceMissing(i_Name, "open"); return; }
         screen.Open(i_Animate);
@@ -98,6 +103,9 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
     }
 
     public T GetMenuScreen<T>() where T : MenuScreenBase => Find(typeof(T).Name) as T;
+
+    /// <summary>The screen registered under a class name, or null.</summary>
+    public MenuScreenBase GetMenuScreenByName(string i_Name) => Find(i_Name);
 
     public virtual void OnMenu_ScreenOpenStart(MenuScreenBase i_Screen) { }
 

@@ -50,6 +50,7 @@ public partial struct CubeColorScheme
     public ColorPropertyData Color;
     public string Material;
 
+    [JsonIgnore]
     public Color MainColor
     {
         readonly get => Color.Color;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 namespace MorvaneSDKSlim.VFX;
 
 /// <summary>Named visual-effect events raised by gameplay.</summary>
@@ -14,12 +15,12 @@ public enum eEvents
 /// <summary>How one visual-effect event spawns its particles.</summary>
 public struct eParticleData
 {
-    public bool Enabled;
-    public MV.Game.ePoolType PoolName;
-    public float SpawnInterval;
+    [JsonRequired] public bool Enabled;
+    [JsonRequired] public MV.Game.ePoolType PoolName;
+    [JsonRequired] public float SpawnInterval;
     /// <summary>-1 means unlimited.</summary>
-    public int MaxSpawnAtATime;
-    public bool Static;
+    [JsonRequired] public int MaxSpawnAtATime;
+    [JsonRequired] public bool Static;
 }
 
 /// <summary>Particle data per event, as authored.</summary>

@@ -1,0 +1,41 @@
+using System.Globalization;
+
+namespace MorvaneSDKSlim;
+
+/// <summary>The value checks that authored records share, with their problem texts.</summary>
+public static class ContentChecks
+{
+    static string Text(float i_Value) => i_Value.ToString(CultureInfo.InvariantCulture);
+
+    public static void Period(ContentReport i_Report, string i_Path, int i_Period)
+    {
+        if (i_Period < 1) i_Report.Add(i_Path, $"expected a period of at least 1, found {i_Period}");
+    }
+
+    public static void NotEmpty<T>(ContentReport i_Report, string i_Path, IReadOnlyCollection<T> i_List)
+    {
+        if (i_List == null || i_List.Count == 0) i_Report.Add(i_Path, "expected at least one entry, found none");
+    }
+
+    public static void Positive(ContentReport i_Report, string i_Path, float i_Value)
+    {
+        if (!(i_Value > 0f)) i_Report.Add(i_Path, $"expected a positive number, found {Text(i_Value)}");
+    }
+
+    public static void NotNegative(ContentReport i_Report, string i_Path, float i_Value)
+    {
+        if (!(i_Value >= 0f)) i_Report.Add(i_Path, $"expected a number of at least 0, found {Text(i_Value)}");
+    }
+
+    public static void Range(ContentReport i_Report, string i_Path, RangeValue i_Range)
+    {
+        NotNegative(i_Report, i_Path + ".Min", i_Range.Min);
+        if (i_Range.Min > i_Range.Max) i_Report.Add(i_Path, $"expected Min at most Max, found Min {Text(i_Range.Min)} and Max {Text(i_Range.Max)}");
+    }
+
+    public static void Range(ContentReport i_Report, string i_Path, RangeIntValue i_Range)
+    {
+        NotNegative(i_Report, i_Path + ".Min", i_Range.Min);
+        if (i_Range.Min > i_Range.Max) i_Report.Add(i_Path, $"expected Min at most Max, found Min {i_Range.Min} and Max {i_Range.Max}");
+    }
+}

@@ -1,0 +1,163 @@
+using System.Text.Json.Nodes;
+using MorvaneSDKSlim;
+using MV.Game;
+
+namespace CubeMinions.Tests.Config;
+
+/// <summary>A copy of the shipped content in a temporary "assets" folder, edited per case.</summary>
+public sealed class ContentFixture : IDisposable
+{
+    readonly string m_Parent = Directory.CreateTempSubdirectory("cm-content-").FullName;
+
+    public ContentFixture()
+    {
+        Root = Path.Combine(m_Parent, "assets");
+        foreach (var file in Directory.GetFiles(RepoPaths.Assets, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(Root, Path.GetRelativePath(RepoPaths.Assets, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target));
+            File.Copy(file, target);
+        }
+    }
+
+    public string Root { get; }
+
+    public void Edit(string i_File, Action<JsonNode> i_Edit)
+    {
+        var path = Path.Combine(Root, i_File);
+        var node = JsonNode.Parse(File.ReadAllText(path));
+        i_Edit(node);
+        File.WriteAllText(path, node.ToJsonString());
+    }
+
+    public void Write(string i_File, string i_Text) => File.WriteAllText(Path.Combine(Root, i_File), i_Text);
+
+    public void Dispose() => Directory.Delete(m_Parent, true);
+}
+
+public sealed class BrokenContentTests : IDisposable
+{
+    const string k_Config = "config/GameConfig.json";
+
+    public BrokenContentTests() => GameConfig.SetInstance(null);
+    public void Dispose() => GameConfig.SetInstance(null);
+
+    public static TheoryData<string, Action<ContentFixture>, string[]> Cases => new()
+    {
+        {
+            "missing field",
+            f => f.Edit(k_Config, n => n["Gameplay"]["SensorConfig"].AsObject().Remove("Frequency")),
+            new[] { "assets/config/GameConfig.json: $.Gameplay.SensorConfig.Frequency: missing, expected a number" }
+        },
+        {
+            "wrong type",
+            f => f.Edit(k_Config, n => n["Gameplay"]["ChangeLevelPeriod"] = "three"),
+            new[] { "assets/config/GameConfig.json: $.Gameplay.ChangeLevelPeriod: expected an integer, found \"three\"" }
+        },
+        {
+            "unknown enumeration name",
+            f => f.Edit("spawn/Spawn_02.json", n => n["SpawnQueue"][1]["MinionsLevel"] = "Lv6"),
+            new[] { "assets/spawn/Spawn_02.json: $.SpawnQueue[1].MinionsLevel: expected one of Lv1, Lv2, Lv3, Lv4, Lv5, found \"Lv6\"" }
+        },
+        {
+            "misspelt field",
+            f => f.Edit(k_Config, n => n["Menus"]["TimeToShowNoThank"] = 2),
+            new[] { "assets/config/GameConfig.json: $.Menus.TimeToShowNoThank: unexpected field (no such field in MenuVariablesEditor)" }
+        },
+        {
+            "a period of 0",
+            f => f.Edit(k_Config, n => n["Gameplay"]["BossGameplay"]["ShowPeriod"] = 0),
+            new[] { "assets/config/GameConfig.json: $.Gameplay.BossGameplay.ShowPeriod: expected a period of at least 1, found 0" }
+        },
+        {
+            "a theme period of 0 with automatic themes",
+            f => f.Edit(k_Config, n => n["Gameplay"]["ChangeLevelPeriod"] = -2),
+            new[] { "assets/config/GameConfig.json: $.Gameplay.ChangeLevelPeriod: expected a period of at least 1, found -2" }
+        },
+        {
+            "an empty selection list",
+            f => f.Edit(k_Config, n => n["Gameplay"]["CastleGameplay"]["CycleData"] = new JsonArray()),
+            new[] { "assets/config/GameConfig.json: $.Gameplay.CastleGameplay.CycleData: expected at least one entry, found none" }
+        },
+        {
+            "an empty spawn queue",
+            f => f.Edit("spawn/Spawn_03.json", n => n["SpawnQueue"] = new JsonArray()),
+            new[] { "assets/spawn/Spawn_03.json: $.SpawnQueue: expected at least one entry, found none" }
+        },
+        {
+            "spawn shares that add up to nothing",
+            f => f.Edit("spawn/Spawn_01.json", n => n["SpawnQueue"][0]["Chance"] = 0),
+            new[] { "assets/spawn/Spawn_01.json: $.SpawnQueue: expected a positive total of Chance, found 0" }
+        },
+        {
+            "unequal dictionary lists",
+            f => f.Edit(k_Config, n => n["Feels"]["Datas"]["keyData"].AsArray().RemoveAt(4)),
+            new[] { "assets/config/GameConfig.json: $.Feels.Datas: expected keyData and valueData of equal length, found 4 keys and 5 values" }
+        },
+        {
+            "a missing stats level",
+            f => f.Edit(k_Config, n =>
+            {
+                n["Enemies"]["MeleeLevelPerStats"]["keyData"].AsArray().RemoveAt(2);
+                n["Enemies"]["MeleeLevelPerStats"]["valueData"].AsArray().RemoveAt(2);
+            }),
+            new[] { "assets/config/GameConfig.json: $.Enemies.MeleeLevelPerStats: expected an entry for Lv3, found none" }
+        },
+        {
+            "a reference to an unknown asset",
+            f => f.Edit(k_Config, n => n["Player"]["CyclePlayerDatas"][1] = "Spawn_Missing"),
+            new[] { "assets/config/GameConfig.json: $.Player.CyclePlayerDatas[1]: unknown spawn asset \"Spawn_Missing\" (no file spawn/Spawn_Missing.json)" }
+        },
+        {
+            "a reference that leaves its folder",
+            f => f.Edit(k_Config, n => n["Graphics"]["Themes"][0] = "../config/GameConfig"),
+            new[] { "assets/config/GameConfig.json: $.Graphics.Themes[0]: unknown themes asset \"../config/GameConfig\" (no file themes/../config/GameConfig.json)" }
+        },
+        {
+            "not JSON",
+            f => f.Write("waves/Boss_02.json", "{ \"EnemyQueue\": [ }"),
+            new[] { "assets/waves/Boss_02.json: $: not valid JSON (line 1, position 19)" }
+        },
+        {
+            "problems in several files are all reported",
+            f =>
+            {
+                f.Edit(k_Config, n => n["Input"]["SwipeMinVelocity"] = true);
+                f.Edit("waves/Wave_Cycle_B.json", n => n["EnemyQueue"] = new JsonArray());
+                f.Edit(k_Config, n => n["Camera"]["Padding"]["Top"] = "1");
+            },
+            new[]
+            {
+                "assets/config/GameConfig.json: $.Input.SwipeMinVelocity: expected a number, found true",
+                "assets/config/GameConfig.json: $.Camera.Padding.Top: expected a number, found \"1\"",
+                "assets/waves/Wave_Cycle_B.json: $.EnemyQueue: expected at least one entry, found none",
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void BrokenContentIsRefusedWithOneLinePerProblem(string i_Case, Action<ContentFixture> i_Break, string[] i_Expected)
+    {
+        using var fixture = new ContentFixture();
+        i_Break(fixture);
+
+        var ex = Assert.Throws<ContentException>(() => new AssetDatabase(fixture.Root).LoadConfig());
+
+        Assert.True(i_Expected.SequenceEqual(ex.Lines), $"{i_Case}:\n{string.Join("\n", ex.Lines)}");
+    }
+
+    [Fact]
+    public void RefusedContentLeavesNoConfigurationHeld()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Edit(k_Config, n => n["Gameplay"]["BossGameplay"]["ShowPeriod"] = 0);
+        AssetDatabase.Current = new AssetDatabase(fixture.Root);
+        try
+        {
+            Assert.Throws<ContentException>(() => GameConfig.Instance);
+            Assert.Throws<ContentException>(() => new AssetDatabase(fixture.Root).LoadConfig());
+        }
+        finally { AssetDatabase.Current = null; }
+    }
+}

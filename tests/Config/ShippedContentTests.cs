@@ -1,0 +1,94 @@
+using MorvaneSDKSlim;
+using MV.Game;
+
+namespace CubeMinions.Tests.Config;
+
+/// <summary>The content that ships in assets/ loads whole and answers the selections.</summary>
+public sealed class ShippedContentTests : IDisposable
+{
+    public ShippedContentTests()
+    {
+        GameConfig.SetInstance(null);
+        GameSettings.SetInstance(null);
+    }
+
+    public void Dispose()
+    {
+        GameConfig.SetInstance(null);
+        GameSettings.SetInstance(null);
+    }
+
+    static AssetDatabase ShippedDatabase() => new(RepoPaths.Assets);
+
+    [Fact]
+    public void TheShippedConfigurationLoadsWithEveryRecordAndItsReferences()
+    {
+        ShippedDatabase().LoadConfig();
+
+        var config = GameConfig.Instance;
+        Assert.NotNull(config);
+        Assert.NotNull(GameSettings.Instance);
+        Assert.Same(config.Gameplay, GameplayVariablesEditor.Instance);
+        Assert.Same(config.Menus, MenuVariablesEditor.Instance);
+        Assert.Equal(5, PlayerVariablesEditor.Instance.MeleeLevelPerStats.Count);
+        Assert.All(PlayerVariablesEditor.Instance.StartPlayerDatas, p => Assert.True(p.TotalWeight > 0));
+        Assert.Equal("Spawn_01", PlayerVariablesEditor.Instance.GetLevelPlayerData(1).Name);
+        Assert.NotNull(HUDVariablesEditor.Instance.EarnObject.DefaultEarnObjectUIAnimData);
+        Assert.Equal(Enum.GetValues<MorvaneSDKSlim.Feel.eEvents>().Length, FeelVariablesEditor.Instance.Datas.Count);
+        Assert.Equal(Enum.GetValues<MorvaneSDKSlim.VFX.eEvents>().Length, VFXVariablesEditor.Instance.Datas.Count);
+        Assert.Equal(3, GraphicsVariablesEditor.Instance.Themes.Length);
+        Assert.Same(GraphicsVariablesEditor.Instance.Themes[0], GraphicsVariablesEditor.Instance.CurrentTheme);
+
+        config.Gameplay.Init(5);
+        Assert.True(config.Gameplay.BossGameplay.IsBossTime(5));
+        Assert.Equal("Boss_01", config.Gameplay.BossData.Name);
+    }
+
+    [Fact]
+    public void SingletonAccessorFindsTheContentFolderOnFirstUse()
+    {
+        AssetDatabase.Current = ShippedDatabase();
+        try
+        {
+            Assert.NotNull(GameConfig.Instance);
+            Assert.Same(GameConfig.Instance, GameConfig.Instance);
+        }
+        finally { AssetDatabase.Current = null; }
+    }
+
+    [Fact]
+    public void SingletonAccessorWithoutContentReturnsNoneAndRetries()
+    {
+        var empty = Directory.CreateTempSubdirectory("cm-empty-").FullName;
+        try
+        {
+            AssetDatabase.Current = new AssetDatabase(empty);
+            Assert.Null(GameConfig.Instance);
+
+            AssetDatabase.Current = ShippedDatabase();
+            Assert.NotNull(GameConfig.Instance);
+        }
+        finally
+        {
+            AssetDatabase.Current = null;
+            Directory.Delete(empty, true);
+        }
+    }
+}
+
+internal static class RepoPaths
+{
+    /// <summary>The repository's content folder, found upwards from the test binaries.</summary>
+    public static string Assets
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (File.Exists(Path.Combine(candidate, "config", "GameConfig.json"))) return candidate;
+            }
+            throw new DirectoryNotFoundException("No assets folder above " + AppContext.BaseDirectory);
+        }
+    }
+}
