@@ -29,6 +29,10 @@ public partial class EnvironmentColorScheme
 {
     /// <summary>The theme's fog; absent in a file means no fog.</summary>
     public FogScheme Fog;
+    /// <summary>Colour behind the scene; a zero alpha keeps the scene's own.</summary>
+    public Color SkyColor;
+    /// <summary>Light that reaches every surface; a zero alpha keeps the scene's own.</summary>
+    public Color AmbientColor;
 
     public LightingScheme GetLightingScheme() => Lighting;
     public DoubleColoredScheme GetGroundScheme() => Ground;
@@ -111,6 +115,9 @@ public partial class EnemyFamilyColorScheme
 
 public partial class ThemeEditor
 {
+    /// <summary>The props the theme's scenery model is built from.</summary>
+    public MV.Game.Scene.eSceneryStyle SceneryStyle;
+
     public MinionsColorScheme GetAllyMinionColorScheme(int i_Level) => PlayerColorScheme?.GetMinionColorScheme(i_Level);
 
     public MinionsColorScheme GetEnemyMinionColorScheme(int i_Level) => EnemyColorScheme?.GetMinionColorScheme(i_Level);
