@@ -55,6 +55,19 @@ public sealed class LevelLookTests
     }
 
     [Fact]
+    public void Applying_a_theme_switches_the_running_scene_to_it()
+    {
+        using var f = new ThemesFixture(Progression.Manual, 1, 0);
+        var snow = f.Themes[2];
+        snow.Apply();
+        Assert.Same(snow, f.CurrentTheme);
+        Assert.True(f.Environment.m_ThemeAndEnviromentPair[snow].ActiveSelf);
+        Assert.False(f.Environment.m_ThemeAndEnviromentPair[f.Themes[0]].ActiveSelf);
+        var ground = f.Environment.Transform.Find("Ground/Battlefield").SceneObject.GetComponent<MeshRenderer>();
+        Assert.Same(snow.GetMaterial(snow.EnvironmentColorScheme.Ground), ground.SharedMaterial);
+    }
+
+    [Fact]
     public void A_theme_without_a_sun_direction_leaves_the_light_where_it_is()
     {
         using var f = new ThemesFixture(Progression.Manual, 1, -1);

@@ -130,3 +130,64 @@ public sealed class ThemeSchemeTests
         Assert.Equal(Color.Red, other.GetMaterial(other.EnvironmentColorScheme.Castle).Color);
     }
 }
+
+public sealed class ParticleColorUpdaterTests
+{
+    [Fact]
+    public void Tinting_keeps_each_systems_own_alpha()
+    {
+        using var engine = new CubeMinions.Platform.Engine(new CubeMinions.Platform.EngineOptions { Seed = 1 });
+        var o = new CubeMinions.Platform.SceneObject("Effect");
+        var a = o.AddComponent<CubeMinions.Platform.Effects.ParticleSystem>();
+        var b = o.AddComponent<CubeMinions.Platform.Effects.ParticleSystem>();
+        a.StartColor = new Color(1f, 1f, 1f, 0.25f);
+        b.StartColor = new Color(0f, 0f, 0f, 1f);
+        var updater = o.AddComponent<ParticleColorUpdater>();
+        updater.m_Particles.AddRange(new[] { a, null, b });
+        updater.SetColor(new Color(0.2f, 0.4f, 0.6f, 0.9f));
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), a.StartColor);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), b.StartColor);
+    }
+}
+
+public sealed class ObjectRendererTests
+{
+    // getter name, whether the ground scheme has a material, whether a theme is current, ground material expected
+    [Theory]
+    [InlineData("GetGroundScheme", true, true, true)]
+    [InlineData("GetNothing", true, true, false)]
+    [InlineData("GetLightingScheme", true, true, false)]
+    [InlineData("", true, true, false)]
+    [InlineData("GetGroundScheme", false, true, false)]
+    [InlineData("GetGroundScheme", true, false, false)]
+    public void Scenery_takes_the_named_schemes_material_or_keeps_its_own(string i_Getter, bool i_HasMaterial, bool i_HasTheme, bool i_Changes)
+    {
+        var previous = GameConfig.Instance;
+        try
+        {
+            var theme = new ThemeEditor { Name = "T" };
+            theme.EnvironmentColorScheme.Ground.Material = i_HasMaterial ? "Ground" : null;
+            var config = new GameConfig();
+            config.Graphics.CurrentTheme = i_HasTheme ? theme : null;
+            GameConfig.SetInstance(config);
+            using var engine = new CubeMinions.Platform.Engine(new CubeMinions.Platform.EngineOptions { Seed = 1 });
+            var o = new CubeMinions.Platform.SceneObject("Prop");
+            var own = new Material("Own", Color.Gray);
+            var child = new CubeMinions.Platform.SceneObject("Part");
+            child.Transform.SetParent(o.Transform, false);
+            child.SetActive(false);
+            var renderers = new[] { o.AddComponent<MeshRenderer>(), child.AddComponent<MeshRenderer>() };
+            foreach (var r in renderers) r.SharedMaterial = own;
+            var themed = o.AddComponent<ObjectRenderer>();
+            themed.m_UpdateType = ObjectRenderer.eUpdateType.Manual;
+            themed.m_FunctionName = i_Getter;
+            engine.Step(1f / 60f);
+
+            themed.Sync();
+
+            var expected = i_Changes ? theme.GetMaterial(theme.EnvironmentColorScheme.Ground) : own;
+            foreach (var r in renderers) Assert.Same(expected, r.SharedMaterial);
+        }
+        finally { GameConfig.SetInstance(previous); }
+    }
+}
