@@ -3,14 +3,8 @@ using CubeMinions.Platform;
 
 namespace MV.Game;
 
-/// <summary>Optional light and fog settings a theme may carry beside the sun direction.</summary>
 public partial struct LightingScheme
 {
-    /// <summary>Colour of the sun light; a zero alpha means not set.</summary>
-    public Color Color;
-    /// <summary>Intensity of the sun light; 0 or less means not set.</summary>
-    public float Intensity;
-
     public readonly bool HasDirection => Direction != Vector3.Zero;
     public readonly bool HasColor => Color.A > 0f;
     public readonly bool HasIntensity => Intensity > 0f;
