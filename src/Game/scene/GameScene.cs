@@ -34,6 +34,7 @@ public static class GameScene
         var board = new SceneObject(BoardName);
         levels.ObjectsRegistrar = board.AddComponent<ObjectsRegistrar>();
 
+        EnvironmentTemplates.Build(GameConfig.Instance?.Graphics?.Themes);
         BuildCamera();
         BuildLight();
     }
@@ -45,6 +46,7 @@ public static class GameScene
         cam.FieldOfView = 50f;
         obj.Transform.Position = new Vector3(0f, 16f, -9f);
         obj.Transform.LookAt(new Vector3(0f, 0f, 4f));
+        obj.AddComponent<CameraRig>();
     }
 
     static void BuildLight()
@@ -53,5 +55,6 @@ public static class GameScene
         var light = obj.AddComponent<Light>();
         light.Intensity = 1.1f;
         obj.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        obj.AddComponent<LightRenderer>();
     }
 }

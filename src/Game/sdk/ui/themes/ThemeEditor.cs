@@ -70,6 +70,10 @@ public partial struct LightingScheme
 {
     /// <summary>Euler angles of the sun light in degrees; (0, 0, 0) means not set.</summary>
     public Vector3 Direction;
+    /// <summary>Colour of the sun light; a zero alpha means not set.</summary>
+    public Color Color;
+    /// <summary>Intensity of the sun light; 0 or less means not set.</summary>
+    public float Intensity;
 }
 
 public partial class EnvironmentColorScheme
