@@ -1,3 +1,4 @@
+using MorvaneSDKSlim;
 using System.Collections;
 using System.Numerics;
 using CubeMinions.Platform;

@@ -1,3 +1,4 @@
+using MorvaneSDKSlim;
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Physics;

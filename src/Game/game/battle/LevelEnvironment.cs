@@ -1,3 +1,4 @@
+using MorvaneSDKSlim;
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 

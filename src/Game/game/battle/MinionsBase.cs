@@ -1,3 +1,5 @@
+using MorvaneSDKSlim;
+using eLayers = MV.Game.Board.eLayers;
 using System.Collections;
 using System.Numerics;
 using CubeMinions.Platform;
