@@ -239,4 +239,25 @@ public sealed class MoveCycleTests
         Assert.True(f.Mover.IsIdle);
         Assert.Equal(f.Mover.TransformToWorldPostion(new Vector2Int(1, 1)), cube.Transform.Position);
     }
+
+    [Fact]
+    public void A_merging_swipe_plays_the_move_and_merge_feel_and_a_blocked_swipe_plays_none()
+    {
+        using var f = new BoardFixture(new[] { "cc./.../..." }, Spawn(0, 0));
+        foreach (var c in f.Cubes()) c.SetLevel(3);
+        var feel = new List<MorvaneSDKSlim.Feel.eEvents>();
+        BattleFeedback.FeelEvent onFeel = e => feel.Add(e);
+        BattleFeedback.OnFeelListeners += onFeel;
+        try
+        {
+            f.Swipe(BoardDirections.Right);
+            f.Settle();
+            Assert.Equal(new[] { MorvaneSDKSlim.Feel.eEvents.Cube_Moved, MorvaneSDKSlim.Feel.eEvents.Cube_Merge }, feel);
+            feel.Clear();
+            f.Swipe(BoardDirections.Right);
+            Assert.True(f.Mover.IsIdle);
+            Assert.Empty(feel);
+        }
+        finally { BattleFeedback.OnFeelListeners -= onFeel; }
+    }
 }

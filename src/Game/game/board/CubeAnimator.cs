@@ -49,6 +49,14 @@ namespace MV.Game.Board
             if (i_Callback != null) tween.OnComplete(i_Callback);
         }
 
+        /// <summary>The merge effect at the cube: the merge feel, and the merged effect where the cube stands.</summary>
+        public static void PlayVFX(Cube i_Cube)
+        {
+            if (i_Cube == null) return;
+            BattleFeedback.Feel(MorvaneSDKSlim.Feel.eEvents.Cube_Merge);
+            BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Cube_Merged, i_Cube.Transform.Position);
+        }
+
         /// <summary>Stops both of the cube's tweens without running their completions.</summary>
         public static void KillTweens(Cube i_Cube)
         {

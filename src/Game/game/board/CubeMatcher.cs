@@ -91,6 +91,7 @@ namespace MV.Game.Board
                 }
                 var pair = m_MatchPairs[i];
                 var first = pair.First;
+                CubeAnimator.PlayVFX(first);
                 var placer = first.CharacterPlacer ?? first.Transform;
                 var vector = first.Vector;
                 var position = placer.Position;

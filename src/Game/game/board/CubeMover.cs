@@ -129,7 +129,9 @@ namespace MV.Game.Board
             OnSwipedListeners(i_SwipeVector);
             OnCubeStartMoveListeners();
             OnAllStartMoveListeners();
-            if (AnyMoving()) m_State = eState.Moving;
+            if (!AnyMoving()) return;
+            m_State = eState.Moving;
+            BattleFeedback.Feel(MorvaneSDKSlim.Feel.eEvents.Cube_Moved);
         }
 
         protected override void Update()
@@ -255,6 +257,7 @@ namespace MV.Game.Board
                 if (cube == null || cube.IsBlasted || !obj.ActiveInHierarchy || eLayerUtility.ToEnum(obj.Layer) != eLayers.Cube) continue;
                 var placer = cube.CharacterPlacer ?? cube.Transform;
                 OnMatrixPoppedCubesListeners(placer.Position, cube.Level);
+                CubeAnimator.PlayVFX(cube);
                 cube.Pop();
                 var interval = AnimationVariablesEditor.Instance?.CubeMatcherAnimationConfig.PoppingInterval ?? default;
                 float until = Clock.Time + Rng.Range(interval.Min, interval.Max);

@@ -156,6 +156,7 @@ namespace MV.Game.Board
             cube.SetLevel(i_Level + 1);
             cube.SetInstance(true);
             cube.SetVector(i_Vector);
+            BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Ally_Merge, (cube.CharacterPlacer ?? cube.Transform).Position);
         }
 
         /// <summary>Starts a batch, stopping any batch still running.</summary>
