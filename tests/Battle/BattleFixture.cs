@@ -43,11 +43,11 @@ public sealed class BattleFixture : IDisposable
             levels.ObjectsRegistrar = CoreScene.AddService<ObjectsRegistrar>(hub.SceneObject, "ObjectsRegistrar");
 
             var field = new SceneObject("Battlefield");
-            var env = field.AddComponent<LevelEnvironment>();
-            var goal = new SceneObject(LevelEnvironment.k_GoalName);
+            var env = field.AddComponent<EnvironmentController>();
+            var goal = new SceneObject("Goal");
             goal.Transform.SetParent(field.Transform, false);
             goal.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-            env.SetRefs();
+            env.m_GoalTransform = goal.Transform;
             var spawnerObject = new SceneObject("Enemy Spawner");
             spawnerObject.Transform.Position = new Vector3(0f, 0f, 20f);
             for (int i = 0; i < 3; i++)

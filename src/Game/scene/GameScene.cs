@@ -1,9 +1,14 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
+using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.Sound;
+using MorvaneSDKSlim.VFX;
 using MV.Game.Board;
+using MV.Game.Scene.Effects;
 
 namespace MV.Game.Scene;
 
@@ -14,39 +19,62 @@ namespace MV.Game.Scene;
 /// </summary>
 public static class GameScene
 {
+    public const string CameraRigName = "Camera Rig";
     public const string CameraName = "Main Camera";
     public const string LightName = "Sun";
-    public const string BoardName = "Board";
 
+    /// <summary>The loading scene and the game scene, with the level files of the current content folder.</summary>
     public static void Register(Engine i_Engine)
     {
         LoadingScene.Register(i_Engine.Scenes);
-        CoreScene.Register(i_Engine.Scenes, Compose);
+        Register(i_Engine.Scenes);
     }
 
-    static void Compose(Managers i_Hub)
+    /// <summary>
+    /// Registers the game scene. The level scenes come from <paramref name="i_Catalog"/>, or, when none
+    /// is given, from the levels folder of the current content folder.
+    /// </summary>
+    public static void Register(SceneManager i_Scenes, LevelCatalog i_Catalog = null, Action<Managers> i_Extend = null)
+    {
+        var catalog = i_Catalog ?? BoardScene.LoadCatalog(AssetDatabase.Current.Root);
+        CoreScene.Register(i_Scenes, hub =>
+        {
+            Compose(hub, catalog);
+            i_Extend?.Invoke(hub);
+        });
+    }
+
+    static void Compose(Managers i_Hub, LevelCatalog i_Catalog)
     {
         var hubObject = i_Hub.SceneObject;
         var pool = CoreScene.AddService<PoolManager>(hubObject, "PoolManager");
+        EffectTemplates.Register();
+        BattleTemplates.RegisterKinds();
+        BoardScene.RegisterKinds();
         PoolDefinitions.Fill(pool);
-        var levels = CoreScene.AddService<LevelManager>(hubObject, "LevelManager");
+        BoardScene.Build(i_Hub, pool, i_Catalog);
 
-        var board = new SceneObject(BoardName);
-        levels.ObjectsRegistrar = board.AddComponent<ObjectsRegistrar>();
+        CoreScene.AddService<FeelManager>(hubObject, "FeelManager");
+        CoreScene.AddService<VisualFXManager>(hubObject, "VisualFXManager");
+        SoundManager.Build(hubObject.Transform);
 
+        BattlefieldScene.Build();
         EnvironmentTemplates.Build(GameConfig.Instance?.Graphics?.Themes);
         BuildCamera();
         BuildLight();
     }
 
+    /// <summary>The rig frames the level; the camera sits at its local origin so shakes move it around the framed spot.</summary>
     static void BuildCamera()
     {
+        var rig = new SceneObject(CameraRigName);
+        rig.Transform.Position = new Vector3(0f, 16f, -9f);
+        rig.Transform.LookAt(new Vector3(0f, 0f, 4f));
         var obj = new SceneObject(CameraName) { Tag = Camera.MainCameraTag };
+        obj.Transform.SetParent(rig.Transform, false);
         var cam = obj.AddComponent<Camera>();
         cam.FieldOfView = 50f;
-        obj.Transform.Position = new Vector3(0f, 16f, -9f);
-        obj.Transform.LookAt(new Vector3(0f, 0f, 4f));
-        obj.AddComponent<CameraRig>();
+        rig.AddComponent<CameraRig>().m_Camera = cam;
     }
 
     static void BuildLight()

@@ -1,5 +1,6 @@
-using MV.Game;
 using CubeMinions.Platform;
+using CubeMinions.Platform.Rendering;
+using MorvaneSDKSlim;
 
 namespace MV.Game.Board
 {
@@ -8,22 +9,48 @@ namespace MV.Game.Board
     {
         public enum eState { Neutral = 0, Idle = 1, Moving = 2, Blasted = 3 }
 
+        public delegate void eEvent(CubeBase i_Cube);
+        public delegate void eEventOnInstance(CubeBase i_Cube, bool i_IsUpgrade);
+
+        public const string k_RootName = "Root";
+        public const string k_SkinName = "Skin";
+        public const string k_CharacterPlacerName = "Character Placer";
+
+        public static event eEvent OnMoveCompletedListeners = delegate { };
+        public static event eEvent OnStartMoveListeners = delegate { };
+        public static event eEvent OnBumpedListeners = delegate { };
+        public static event eEvent OnPoppedListeners = delegate { };
+        public static event eEventOnInstance OnInstanciateListeners = delegate { };
+
         protected eState m_State;
         public int Level;
         public Transform Root;
+        public MeshRenderer Mesh;
+        public CubeRenderer ThemeRenderer;
         public Transform CharacterPlacer;
 
         public Vector2Int Vector { get; protected set; } = BoardDirections.Out;
         public Vector2Int TargetCellVector { get; protected set; } = BoardDirections.Out;
+        public ePoolType MinionType { get; protected set; }
 
         public eState State => m_State;
         public bool IsIdle => m_State == eState.Idle;
         public bool IsMoving => m_State == eState.Moving;
         public bool IsBlasted => m_State == eState.Blasted;
-    }
 
-    /// <summary>The board's cube.</summary>
-    public partial class Cube : CubeBase
-    {
+        /// <summary>Binds the visual parts by their child names.</summary>
+        public void SetRefs()
+        {
+            Root = ExtensionMethods.FindDeepChild(Transform, k_RootName);
+            var skin = ExtensionMethods.FindDeepChild(Transform, k_SkinName);
+            Mesh = skin?.SceneObject.GetComponent<MeshRenderer>();
+            CharacterPlacer = ExtensionMethods.FindDeepChild(Transform, k_CharacterPlacerName);
+            ThemeRenderer = SceneObject.GetComponentInChildren<CubeRenderer>(includeInactive: true);
+        }
+
+        protected static void RaiseMoveCompleted(CubeBase i_Cube) => OnMoveCompletedListeners(i_Cube);
+        protected static void RaiseStartMove(CubeBase i_Cube) => OnStartMoveListeners(i_Cube);
+        protected static void RaisePopped(CubeBase i_Cube) => OnPoppedListeners(i_Cube);
+        protected static void RaiseInstanciate(CubeBase i_Cube, bool i_IsUpgrade) => OnInstanciateListeners(i_Cube, i_IsUpgrade);
     }
 }

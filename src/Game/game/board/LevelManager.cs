@@ -1,4 +1,3 @@
-using MV.Game;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
@@ -7,7 +6,10 @@ using MorvaneSDKSlim.Pool;
 
 namespace MV.Game.Board
 {
-    /// <summary>Turns the stored level number into the board that is played, and places the enemy castle on it.</summary>
+    /// <summary>
+    /// Turns the stored level number into the board that is played, places the enemy castle on it, and
+    /// is where the board and battle components find each other.
+    /// </summary>
     [ExecutionOrder(eExecutionOrderBase.LevelManager)]
     public partial class LevelManager : Singleton<LevelManager>
     {
@@ -16,14 +18,35 @@ namespace MV.Game.Board
         public static event eEvent OnInitLevelDataCompletedListeners = delegate { };
 
         int m_LastLevel;
+        public AllySpawner AllySpawner;
+        public EnemySpawner EnemySpawner;
+        public CubeMover CubeMover;
+        public CubeMatcher CubeMatcher;
         public ObjectsRegistrar ObjectsRegistrar;
+        public PlayerProtector PlayerProtector;
+        public EnvironmentController Environment;
         public LevelScene CurrentScene;
+        public CastleMain CurrentCastle;
         public bool m_IsTestLevel;
         public LevelScene m_TestLevelData;
+
+        /// <summary>Fills every empty reference with the one component of its type in the loaded scenes.</summary>
+        public void SetRefs()
+        {
+            var engine = SceneObject.Engine;
+            AllySpawner ??= engine.FindObjectOfType<AllySpawner>(includeInactive: true);
+            EnemySpawner ??= engine.FindObjectOfType<EnemySpawner>(includeInactive: true);
+            CubeMover ??= engine.FindObjectOfType<CubeMover>(includeInactive: true);
+            CubeMatcher ??= engine.FindObjectOfType<CubeMatcher>(includeInactive: true);
+            ObjectsRegistrar ??= engine.FindObjectOfType<ObjectsRegistrar>(includeInactive: true);
+            PlayerProtector ??= engine.FindObjectOfType<PlayerProtector>(includeInactive: true);
+            Environment ??= engine.FindObjectOfType<EnvironmentController>(includeInactive: true);
+        }
 
         protected override void OnAwakeEvent()
         {
             base.OnAwakeEvent();
+            SetRefs();
             ResetAll();
         }
 
@@ -41,6 +64,10 @@ namespace MV.Game.Board
             GameManagerBase.OnGameReset -= ResetAll;
         }
 
+        /// <summary>
+        /// Shows the level's scene and places its castle. With no scene for the level nothing is placed,
+        /// but the level data is still announced, so the board is empty instead of the load stopping halfway.
+        /// </summary>
         void OnLevelLoadedCallback()
         {
             int level = StorageManager.Instance.CurrentLevel;
@@ -50,12 +77,21 @@ namespace MV.Game.Board
                 m_LastLevel = level;
                 CurrentScene = GetLevelScene(level);
             }
-            OnLevelSceneReady();
+            CurrentCastle = CurrentScene != null ? TakeCastle(CurrentScene) : null;
             OnInitLevelDataCompletedListeners();
         }
 
-        /// <summary>Places what the level needs on its board before the level data is announced.</summary>
-        partial void OnLevelSceneReady();
+        static CastleMain TakeCastle(LevelScene i_Scene)
+        {
+            var gameplay = GameplayVariablesEditor.Instance;
+            if (gameplay == null || !gameplay.HasCastleData || PoolManager.IsInstanceNull) return null;
+            var data = gameplay.CastleData;
+            var castle = PoolManager.Instance.DequeueComponent<CastleMain>(data.PoolName);
+            if (castle == null) return null;
+            castle.Transform.SetParent(i_Scene.Transform, true);
+            castle.SetHealthPoints(data.MaxHealth);
+            return castle;
+        }
 
         /// <summary>The level scene for a level number, activated; none when both lists are empty.</summary>
         LevelScene GetLevelScene(int i_Level)

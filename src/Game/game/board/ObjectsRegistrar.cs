@@ -60,6 +60,13 @@ namespace MV.Game.Board
                 if (m_LayerAndSceneNode.TryGetValue(layer, out var list)) o_Result.AddRange(list);
         }
 
+        /// <summary>Fills a caller-held list with the objects of one layer.</summary>
+        public void GetObjectsByLayer(eLayers i_Layer, List<SceneObject> o_Result)
+        {
+            o_Result.Clear();
+            if (m_LayerAndSceneNode.TryGetValue(i_Layer, out var list)) o_Result.AddRange(list);
+        }
+
         /// <summary>The live objects of one layer, for read-only walks.</summary>
         public IReadOnlyList<SceneObject> ObjectsOf(eLayers i_Layer) =>
             m_LayerAndSceneNode.TryGetValue(i_Layer, out var list) ? list : Array.Empty<SceneObject>();
@@ -71,6 +78,9 @@ namespace MV.Game.Board
         public Cube GetCubeByVector(Vector2Int i_Vector) => m_VectorAndCube.TryGetValue(i_Vector, out var c) ? c : null;
 
         public int CubeCellCount => m_VectorAndCube.Count;
+
+        /// <summary>The cube resting on each cell, for scans in a chosen cell order.</summary>
+        public IReadOnlyDictionary<Vector2Int, Cube> CubesByCell => m_VectorAndCube;
     }
 
     public sealed class LayerAndSceneNodeDictionary : CorvelSerializedDictionary<eLayers, List<SceneObject>> { }

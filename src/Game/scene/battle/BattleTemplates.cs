@@ -92,6 +92,17 @@ namespace MV.Game.Scene
             return root;
         }
 
+        /// <summary>Copies made up front: enough enemies for the largest wave, one castle of each kind.</summary>
+        public const int k_EnemyCopies = 48;
+
+        /// <summary>Hands the battle's templates to the pool's definitions.</summary>
+        public static void RegisterKinds()
+        {
+            PoolDefinitions.Register(ePoolType.Enemy_Minions, EnemyMinion, k_EnemyCopies);
+            PoolDefinitions.Register(ePoolType.Ally_Minions_Archer, AllyMinion, 0);
+            foreach (var kind in CastleKinds) PoolDefinitions.Register(kind.Kind, Castle(kind.Kind), 1);
+        }
+
         public static readonly Template AllyMinion = new("Ally Minion", () =>
         {
             var root = MinionRoot("Ally Minion", eLayers.Ally, out _);

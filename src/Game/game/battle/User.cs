@@ -1,0 +1,103 @@
+using CubeMinions.Platform;
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Input;
+using MV.Game.Board;
+
+namespace MV.Game
+{
+    /// <summary>
+    /// The player's side: holds the level's spawn data, forwards swipes to the board while it may be
+    /// played, counts the deployed allies and ends the level when the board is stuck and no ally is left.
+    /// </summary>
+    public class User : PlayerBase
+    {
+        readonly List<AllyMinions> m_ActiveMinionLists = new(64);
+        bool m_CubeMatrixActive;
+        PlayerData m_PlayerData;
+
+        public PlayerData Data => m_PlayerData;
+        /// <summary>The board takes swipes (not locked by a wipe-out).</summary>
+        public bool IsCubeMatrixActive => m_CubeMatrixActive;
+        public IReadOnlyList<AllyMinions> ActiveMinions => m_ActiveMinionLists;
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            Initialize();
+            GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
+            MinionsBase.OnDieListeners += OnMinionDieCallback;
+            MinionsBase.OnDeployListeners += OnMinionDeployCallback;
+            CubeMover.OnMatrixFullListeners += OnMatrixFullCallback;
+            OnMinionsWipedOutListeners += OnMinionsWipedOutCallback;
+            InputManager.OnSwipe += OnSwipeCallback;
+        }
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            GameManagerBase.OnLevelContinue -= OnLevelContinueCallback;
+            MinionsBase.OnDieListeners -= OnMinionDieCallback;
+            MinionsBase.OnDeployListeners -= OnMinionDeployCallback;
+            CubeMover.OnMatrixFullListeners -= OnMatrixFullCallback;
+            OnMinionsWipedOutListeners -= OnMinionsWipedOutCallback;
+            InputManager.OnSwipe -= OnSwipeCallback;
+        }
+
+        void Initialize()
+        {
+            m_CubeMatrixActive = true;
+            m_ActiveMinionLists.Clear();
+            int level = StorageManager.IsInstanceNull ? 1 : StorageManager.Instance.CurrentLevel;
+            m_PlayerData = PlayerVariablesEditor.Instance?.GetLevelPlayerData(level);
+        }
+
+        static CubeMover Mover => LevelManager.IsInstanceNull ? null : LevelManager.Instance.CubeMover;
+
+        /// <summary>
+        /// Only a level being played takes swipes: before the start tap, while paused and after the end
+        /// the keys and the finger must not move the board.
+        /// </summary>
+        void OnSwipeCallback(Vector2Int i_SwipeVector)
+        {
+            if (GameManager.IsInstanceNull || GameManager.Instance.GameState != eGameState.Playing) return;
+            var mover = Mover;
+            if (mover == null || mover.IsFull || !m_CubeMatrixActive) return;
+            mover.Swipe(i_SwipeVector);
+        }
+
+        void OnMinionDeployCallback(MinionsBase i_Minion)
+        {
+            if (i_Minion is AllyMinions ally && !m_ActiveMinionLists.Contains(ally)) m_ActiveMinionLists.Add(ally);
+        }
+
+        void OnMinionDieCallback(MinionsBase i_Minion)
+        {
+            if (i_Minion is not AllyMinions ally || !m_ActiveMinionLists.Remove(ally)) return;
+            var mover = Mover;
+            if (m_ActiveMinionLists.Count > 0 || mover == null || !mover.IsFull) return;
+            m_CubeMatrixActive = false;
+            InvokeOnMinionsWipedOut();
+            GameManager.Instance.GameOver(false);
+        }
+
+        /// <summary>A stuck board loses the level only when no ally is left to fight on.</summary>
+        void OnMatrixFullCallback()
+        {
+            if (m_ActiveMinionLists.Count > 0)
+            {
+                InvokeOnOutOfMoves();
+                return;
+            }
+            InvokeOnMinionsWipedOut();
+            GameManager.Instance.GameOver(false);
+        }
+
+        void OnMinionsWipedOutCallback(PlayerBase i_Side)
+        {
+            if (!ReferenceEquals(i_Side, this)) m_CubeMatrixActive = false;
+        }
+
+        void OnLevelContinueCallback() => m_CubeMatrixActive = true;
+    }
+}

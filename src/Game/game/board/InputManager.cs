@@ -1,0 +1,215 @@
+using System.Numerics;
+using CubeMinions.Platform;
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Flow;
+using MV.Game;
+
+namespace MorvaneSDKSlim.Input
+{
+    /// <summary>
+    /// Turns the finger into drag values, an optional virtual joystick and swipes: a finger moving fast
+    /// enough during one physics step gives one grid direction. On desktop the arrow keys and WASD
+    /// swipe too.
+    /// </summary>
+    [ExecutionOrder(eExecutionOrderBase.InputManager)]
+    public class InputManager : Singleton<InputManager>
+    {
+        public delegate void PointerEvent(Vector2 i_Position);
+        public delegate void InputEvent();
+        public delegate void SwipeEvent(Vector2Int i_SwipeVector);
+
+        public const float k_SwipeCooldown = 0.2f;
+        const float k_MinDragSqr = 1e-10f;
+        const float k_ResetDirectionLength = 0.05f;
+
+        /// <summary>Multiplies every pointer position.</summary>
+        public float Scaling = 1f;
+        /// <summary>Scene setting: a press and a release of the pointer are finger down and up, for hosts without an input area that reports them.</summary>
+        public bool ReadPointerButtons = true;
+        /// <summary>Scene setting: arrow keys and WASD swipe.</summary>
+        public bool UseKeyboardSwipes = true;
+
+        bool m_IsInputDown;
+        Vector3 m_InputDownPos;
+        Vector3 m_LastInputPos;
+        Vector2 m_DeltaDrag;
+        Vector2 m_Drag;
+        Vector2Int m_SwipeVector;
+        Vector2 m_JoystickDirection;
+        Vector2 m_JoystickPosition;
+        Vector2 m_JoystickHandlePosition;
+        float m_SwipeCooldown;
+
+        public static event PointerEvent OnInputDown = delegate { };
+        public static event InputEvent OnInputUp = delegate { };
+        public static event PointerEvent OnDragDelta = delegate { };
+        public static event PointerEvent OnDrag = delegate { };
+        public static event SwipeEvent OnSwipe = delegate { };
+        public static event InputEvent OnSwipeUp = delegate { };
+        public static event InputEvent OnSwipeDown = delegate { };
+        public static event InputEvent OnSwipeLeft = delegate { };
+        public static event InputEvent OnSwipeRight = delegate { };
+
+        public bool IsInputDown => m_IsInputDown;
+        public Vector2Int SwipeVector => m_SwipeVector;
+        public Vector2 JoystickDirection => m_JoystickDirection;
+        public Vector2 JoystickPosition => m_JoystickPosition;
+        public Vector2 JoystickHandlePosition => m_JoystickHandlePosition;
+        public float SwipeCooldown => m_SwipeCooldown;
+
+        /// <summary>Screen density that turns pixels into inches for the drag values.</summary>
+        public float FinalDPI => Math.Max(SceneObject.Engine.Screen.Dpi, 1f);
+        public Vector2 Drag => Scaled(m_Drag);
+        public Vector2 DeltaDrag => Scaled(m_DeltaDrag);
+
+        static InputVariablesEditor Settings => InputVariablesEditor.Instance;
+
+        Vector2 Scaled(Vector2 i_Value)
+        {
+            var sensitivity = Settings?.DragSensitivity ?? Vector2.One;
+            return Scaling * i_Value * sensitivity / FinalDPI;
+        }
+
+        Vector2 Pointer => SceneObject.Engine.Input.PointerPosition;
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            GameManagerBase.OnLevelStarted += OnLevelStartedCallback;
+        }
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            GameManagerBase.OnLevelStarted -= OnLevelStartedCallback;
+        }
+
+        void OnLevelStartedCallback()
+        {
+            m_JoystickDirection = Vector2.Zero;
+            m_JoystickPosition = Vector2.Zero;
+            m_JoystickHandlePosition = Vector2.Zero;
+            m_SwipeVector = default;
+        }
+
+        public void InputDown()
+        {
+            m_IsInputDown = true;
+            m_SwipeCooldown = 0f;
+            var pointer = Pointer;
+            m_InputDownPos = m_LastInputPos = new Vector3(pointer * Scaling, 0f);
+            ResetDrag();
+            var settings = Settings;
+            if (settings != null && settings.IsUseJoystick) PlaceJoystick(settings.Joystick, pointer);
+            OnInputDown(pointer);
+        }
+
+        public void InputUp()
+        {
+            m_IsInputDown = false;
+            ResetDrag();
+            OnInputUp();
+        }
+
+        void ResetDrag()
+        {
+            m_Drag = Vector2.Zero;
+            m_DeltaDrag = Vector2.Zero;
+            m_SwipeVector = default;
+        }
+
+        protected override void Update()
+        {
+            var input = SceneObject.Engine.Input;
+            if (ReadPointerButtons)
+            {
+                if (input.PointerPressed && !m_IsInputDown) InputDown();
+                else if (input.PointerReleased && m_IsInputDown) InputUp();
+            }
+            if (!UseKeyboardSwipes) return;
+            if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W)) RaiseSwipe(new Vector2Int(0, 1));
+            if (input.KeyPressed(Key.Down) || input.KeyPressed(Key.S)) RaiseSwipe(new Vector2Int(0, -1));
+            if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.A)) RaiseSwipe(new Vector2Int(-1, 0));
+            if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.D)) RaiseSwipe(new Vector2Int(1, 0));
+        }
+
+        /// <summary>Samples the finger at every physics step while it is down.</summary>
+        protected override void FixedUpdate()
+        {
+            if (!m_IsInputDown) return;
+            var pointer = new Vector3(Pointer * Scaling, 0f);
+            m_Drag = new Vector2(pointer.X - m_InputDownPos.X, pointer.Y - m_InputDownPos.Y);
+            m_DeltaDrag = new Vector2(pointer.X - m_LastInputPos.X, pointer.Y - m_LastInputPos.Y);
+            if (m_Drag.LengthSquared() >= k_MinDragSqr) OnDrag(m_Drag);
+            if (m_DeltaDrag.LengthSquared() >= k_MinDragSqr) OnDragDelta(m_DeltaDrag);
+            m_LastInputPos = pointer;
+            var settings = Settings;
+            if (settings == null) return;
+            if (settings.IsUseJoystick) UpdateJoystick(settings.Joystick, Pointer);
+            if (settings.IsUseSwipe) SwipeTest(settings.SwipeMinVelocity, Clock.DeltaTime);
+        }
+
+        /// <summary>
+        /// A fast horizontal step swipes at every step it stays fast; a vertical one at most once per
+        /// cooldown. Equal movement on both axes counts as vertical.
+        /// </summary>
+        void SwipeTest(float i_MinVelocity, float i_Dt)
+        {
+            if (!(i_Dt > 0f)) return;
+            float vx = MathF.Abs(m_DeltaDrag.X) / i_Dt;
+            float vy = MathF.Abs(m_DeltaDrag.Y) / i_Dt;
+            bool detected = vx > i_MinVelocity || (vy > i_MinVelocity && m_SwipeCooldown <= 0f);
+            if (!detected)
+            {
+                m_SwipeCooldown -= i_Dt;
+                return;
+            }
+            m_SwipeCooldown = k_SwipeCooldown;
+            m_SwipeVector = MathF.Abs(m_DeltaDrag.X) > MathF.Abs(m_DeltaDrag.Y)
+                ? new Vector2Int(m_DeltaDrag.X > 0f ? 1 : -1, 0)
+                : new Vector2Int(0, m_DeltaDrag.Y > 0f ? 1 : -1);
+            RaiseSwipe(m_SwipeVector);
+        }
+
+        static void RaiseSwipe(Vector2Int i_Direction)
+        {
+            if (i_Direction.y > 0) OnSwipeUp();
+            else if (i_Direction.y < 0) OnSwipeDown();
+            else if (i_Direction.x < 0) OnSwipeLeft();
+            else OnSwipeRight();
+            OnSwipe(i_Direction);
+        }
+
+        void PlaceJoystick(InputVariablesEditorBase.JoystickData i_Joystick, Vector2 i_Pointer)
+        {
+            if (i_Joystick.IsResetDirection)
+            {
+                if (m_JoystickDirection.LengthSquared() > 0f)
+                {
+                    m_JoystickDirection = Vector2.Normalize(m_JoystickDirection) * k_ResetDirectionLength;
+                    m_JoystickPosition = i_Pointer - m_JoystickDirection;
+                }
+                else m_JoystickPosition = i_Pointer;
+            }
+            else m_JoystickPosition = i_Pointer - i_Joystick.Radius * m_JoystickDirection;
+            UpdateJoystick(i_Joystick, i_Pointer);
+        }
+
+        void UpdateJoystick(InputVariablesEditorBase.JoystickData i_Joystick, Vector2 i_Pointer)
+        {
+            float radius = i_Joystick.Radius > 0f ? i_Joystick.Radius : 1f;
+            m_JoystickDirection = (i_Pointer - m_JoystickPosition) / radius;
+            if (m_JoystickDirection.Length() > 1f)
+            {
+                if (!i_Joystick.IsStatic)
+                {
+                    float distance = Vector2.Distance(i_Pointer, m_JoystickPosition);
+                    m_JoystickDirection = Vector2.Normalize(m_JoystickDirection);
+                    m_JoystickPosition += (distance - radius) * m_JoystickDirection;
+                }
+                else m_JoystickDirection = Vector2.Normalize(m_JoystickDirection);
+            }
+            m_JoystickHandlePosition = radius * m_JoystickDirection;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using CubeMinions.Platform;
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Pool;
+
+namespace MV.Game
+{
+    /// <summary>Holds the two battle sides of the current level, taken fresh from the pool at every level load.</summary>
+    [ExecutionOrder(eExecutionOrder.PlayerManager)]
+    public class PlayerManager : Singleton<PlayerManager>
+    {
+        public User Current;
+        public Enemy Enemy;
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
+        }
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
+        }
+
+        void OnLevelLoadedCallback()
+        {
+            var pool = PoolManager.Instance;
+            Current = pool.DequeueComponent<User>(ePoolType.Player_Main);
+            Enemy = pool.DequeueComponent<Enemy>(ePoolType.Player_Enemy);
+        }
+    }
+}
