@@ -33,7 +33,7 @@ public static class EnvironmentTemplates
         if (i_Parent != null) root.Transform.SetParent(i_Parent, false);
         var controller = root.AddComponent<EnvironmentController>();
 
-        BuildGround(root.Transform);
+        controller.m_GridGround = BuildGround(root.Transform);
 
         var goal = Child(root.Transform, k_GoalName, new Vector3(0f, 0f, 20f));
         controller.m_GoalTransform = goal.Transform;
@@ -70,7 +70,8 @@ public static class EnvironmentTemplates
         return piece;
     }
 
-    static void BuildGround(Transform i_Parent)
+    /// <summary>The grounds; returns the slab under the board, which is fitted to each level's board.</summary>
+    static Transform BuildGround(Transform i_Parent)
     {
         var ground = Child(i_Parent, k_GroundName, Vector3.Zero);
         float depth = k_GroundFar - k_GroundNear;
@@ -81,12 +82,13 @@ public static class EnvironmentTemplates
             nameof(EnvironmentColorScheme.GetSideGroundScheme));
         Slab(ground.Transform, "Side Ground Right", new Vector3(k_GroundHalfWidth + 10f, -0.15f, centerZ), new Vector3(20f, 0.2f, depth),
             nameof(EnvironmentColorScheme.GetSideGroundScheme));
-        Slab(ground.Transform, "Grid Ground", new Vector3(0f, -0.05f, 0f), new Vector3(8f, 0.1f, 8f),
+        var grid = Slab(ground.Transform, "Grid Ground", new Vector3(0f, -0.05f, 0f), new Vector3(8f, 0.1f, 8f),
             nameof(EnvironmentColorScheme.GetGridGroundScheme));
         for (int side = -1; side <= 1; side += 2)
             Slab(ground.Transform, side < 0 ? "Boundery Left" : "Boundery Right",
                 new Vector3(side * (k_GroundHalfWidth - 0.15f), 0.2f, (4f + k_GroundFar) * 0.5f), new Vector3(0.3f, 0.4f, k_GroundFar - 4f),
                 nameof(EnvironmentColorScheme.GetBounderyScheme));
+        return grid.Transform;
     }
 
     /// <summary>The props of one theme's look, beside the battlefield on both sides.</summary>
@@ -165,12 +167,13 @@ public static class EnvironmentTemplates
         i_Mesh.SetSharedMaterial(1, s_Trunk);
     }
 
-    static void Slab(Transform i_Parent, string i_Name, Vector3 i_Position, Vector3 i_Size, string i_Getter)
+    static SceneObject Slab(Transform i_Parent, string i_Name, Vector3 i_Position, Vector3 i_Size, string i_Getter)
     {
         var slab = Child(i_Parent, i_Name, i_Position);
         slab.Transform.LocalScale = i_Size;
         slab.AddComponent<MeshRenderer>().Mesh = PrimitiveMesh.Cube;
         Themed(slab, i_Getter, ObjectRenderer.eUpdateType.OnLevelLoaded);
+        return slab;
     }
 
     static ObjectRenderer Themed(SceneObject i_Object, string i_Getter, ObjectRenderer.eUpdateType i_UpdateType)

@@ -24,6 +24,13 @@ public class EnvironmentController : Component
 
     public Transform m_GoalTransform;
     public NavSurface m_NavmeshSurface;
+
+    /// <summary>The slab under the board, fitted to each level's board.</summary>
+    public Transform m_GridGround;
+
+    /// <summary>How far the slab reaches past the outer cells, and how far its top stands above the battlefield ground.</summary>
+    public const float k_GridMargin = 0.35f;
+    public const float k_GridTop = 0.02f;
     public List<Transform> m_BorderTransforms = new();
     public ThemeAndEnvironmentDictionary m_ThemeAndEnviromentPair = new();
 
@@ -47,9 +54,26 @@ public class EnvironmentController : Component
     public void InitLevel(CellData i_CellData, BattlefieldData i_Battlefield, Transform i_MatrixRoot)
     {
         ResetAll();
+        FitGridGround(i_CellData, i_MatrixRoot);
         SetBorder(i_CellData, i_MatrixRoot);
         RebuildGround(i_CellData, i_Battlefield, i_MatrixRoot);
         Sync();
+    }
+
+    /// <summary>Lays the slab under the level's cells, its top just above the battlefield so the two never fight for a pixel.</summary>
+    public void FitGridGround(CellData i_CellData, Transform i_MatrixRoot)
+    {
+        if (m_GridGround == null || i_CellData?.Rows == null || i_CellData.Rows.Length == 0 || i_MatrixRoot == null) return;
+        var rows = i_CellData.Rows;
+        int height = rows.Length, width = rows[0].Cells?.Length ?? 0;
+        if (width == 0) return;
+        var first = CellUtility.GetCellPosition(rows, i_MatrixRoot, 0, 0);
+        var last = CellUtility.GetCellPosition(rows, i_MatrixRoot, width - 1, height - 1);
+        var centre = (first + last) * 0.5f;
+        const float thickness = 0.12f;
+        m_GridGround.Position = new Vector3(centre.X, centre.Y + k_GridTop - thickness * 0.5f, centre.Z);
+        m_GridGround.Rotation = i_MatrixRoot.Rotation;
+        m_GridGround.LocalScale = new Vector3(width + 2f * k_GridMargin, thickness, height + 2f * k_GridMargin);
     }
 
     /// <summary>Shows exactly the environment model paired with the current theme.</summary>
