@@ -10,17 +10,18 @@ using Material = Raylib_cs.Material;
 namespace CubeMinions.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world through the main camera: the background from the camera's clear setting, every
-/// visible mesh renderer part by part, then see-through surfaces from far to near, then particles.
-/// Everything is converted to Raylib's right-handed space here and nowhere else. A frame allocates
-/// nothing: the lists live in fields.
+/// Draws the world through the main camera: the background from the camera's clear setting, then
+/// every part of every visible mesh renderer (and mesh particles), gathered into one instanced draw
+/// per primitive and level of detail, then see-through surfaces from far to near, then billboard
+/// particles. Everything is converted to Raylib's right-handed space here and nowhere else. A frame
+/// allocates nothing: the lists and batches live in fields.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     const int DotSize = 64;
 
     /// <summary>What the window shows where no camera clears the view.</summary>
-    public static readonly Raylib_cs.Color Backdrop = new(40, 44, 60, 255);
+    static readonly Raylib_cs.Color Backdrop = new(40, 44, 60, 255);
 
     static readonly Comparison<SeeThrough> s_FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
