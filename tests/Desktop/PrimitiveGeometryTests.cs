@@ -6,18 +6,20 @@ namespace CubeMinions.Tests.Desktop;
 
 public class PrimitiveGeometryTests
 {
-    public static TheoryData<PrimitiveMesh> Meshes()
+    public static TheoryData<PrimitiveMesh, int> Meshes()
     {
-        var data = new TheoryData<PrimitiveMesh>();
-        foreach (var m in Enum.GetValues<PrimitiveMesh>()) data.Add(m);
+        var data = new TheoryData<PrimitiveMesh, int>();
+        foreach (var m in Enum.GetValues<PrimitiveMesh>())
+            for (int detail = 0; detail < (PrimitiveGeometry.HasDetailLevels(m) ? PrimitiveGeometry.DetailLevels : 1); detail++)
+                data.Add(m, detail);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Meshes))]
-    public void EveryPrimitiveFillsItsStatedUnitBox(PrimitiveMesh mesh)
+    public void EveryPrimitiveFillsItsStatedUnitBox(PrimitiveMesh mesh, int detail)
     {
-        var g = PrimitiveGeometry.Build(mesh);
+        var g = PrimitiveGeometry.Build(mesh, detail);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in g.Positions)
@@ -33,9 +35,9 @@ public class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(Meshes))]
-    public void TrianglesFaceOutwardsWithUnitNormals(PrimitiveMesh mesh)
+    public void TrianglesFaceOutwardsWithUnitNormals(PrimitiveMesh mesh, int detail)
     {
-        var g = PrimitiveGeometry.Build(mesh);
+        var g = PrimitiveGeometry.Build(mesh, detail);
         Assert.Equal(g.Positions.Count, g.Normals.Count);
         Assert.True(g.Indices.Count > 0 && g.Indices.Count % 3 == 0);
         foreach (var n in g.Normals) Assert.Equal(1f, n.Length(), 3);
@@ -60,10 +62,12 @@ public class PrimitiveGeometryTests
         }
     }
 
-    [Fact]
-    public void TheRoundedCubeKeepsFlatFacesAndRoundsOnlyItsEdges()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(PrimitiveGeometry.DetailLevels - 1)]
+    public void TheRoundedCubeKeepsFlatFacesAndRoundsOnlyItsEdges(int detail)
     {
-        var g = PrimitiveGeometry.Build(PrimitiveMesh.RoundedCube);
+        var g = PrimitiveGeometry.Build(PrimitiveMesh.RoundedCube, detail);
         float inner = 0.5f - PrimitiveGeometry.RoundedCubeRadius;
         for (int i = 0; i < g.Positions.Count; i++)
         {
@@ -73,5 +77,18 @@ public class PrimitiveGeometryTests
             Assert.Equal(PrimitiveGeometry.RoundedCubeRadius, Vector3.Distance(p, core), 4);
         }
         Assert.Contains(g.Positions, p => MathF.Abs(p.Y - 0.5f) < 1e-5f && MathF.Abs(p.X) <= inner && MathF.Abs(p.Z) <= inner);
+    }
+
+    [Fact]
+    public void FinerLevelsOfDetailHaveMoreTriangles()
+    {
+        foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
+        {
+            if (!PrimitiveGeometry.HasDetailLevels(mesh)) continue;
+            for (int detail = 1; detail < PrimitiveGeometry.DetailLevels; detail++)
+                Assert.True(PrimitiveGeometry.Build(mesh, detail).Indices.Count < PrimitiveGeometry.Build(mesh, detail - 1).Indices.Count, $"{mesh} at {detail}");
+        }
+        Assert.Equal(0, PrimitiveGeometry.DetailFor(1000f));
+        Assert.Equal(PrimitiveGeometry.DetailLevels - 1, PrimitiveGeometry.DetailFor(2f));
     }
 }

@@ -109,6 +109,10 @@ public sealed class WorldDrawingTests : IDisposable
         far.Transform.LocalScale = new Vector3(4f);
         m_FarPoint = far.Transform.Position;
 
+        var glowing = Primitive("glowing cube", PrimitiveMesh.Cube, new Vector3(2f, 0f, -6.5f), Color.Black);
+        glowing.SetColorBlock(Material.EmissionProperty, new Color(0.9f, 0.1f, 0.05f));
+        Primitive("see-through sphere", PrimitiveMesh.Sphere, new Vector3(0.8f, 0f, -4.2f), new Color(0.2f, 0.9f, 0.6f, 0.6f)).Transform.LocalScale = new Vector3(1.5f);
+
         // A model of two parts turned a quarter about y: its local +x ends up at world −z, its −x at +z.
         var model = new SceneObject("Model");
         model.Transform.Position = new Vector3(0f, 0f, 1f);
@@ -144,7 +148,7 @@ public sealed class WorldDrawingTests : IDisposable
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = new Material(what, color);
-        if (what != "far cube") m_Probes.Add((what, position, color));
+        if (what != "far cube") m_Probes.Add((what, position, what == "glowing cube" ? new Color(0.9f, 0.1f, 0.05f) : color));
         return r;
     }
 

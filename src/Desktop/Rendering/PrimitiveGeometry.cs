@@ -6,22 +6,33 @@ namespace CubeMinions.Desktop.Rendering;
 /// <summary>
 /// Triangle meshes of the primitives in Raylib's right-handed space, at the unit sizes of
 /// <see cref="PrimitiveMeshes.LocalBounds"/>. Triangles wind counter-clockwise seen from the side
-/// their normals face, as OpenGL's back-face culling expects.
+/// their normals face, as OpenGL's back-face culling expects. Round shapes come in several levels
+/// of detail, so that small ones on screen cost few triangles.
 /// </summary>
 public sealed class PrimitiveGeometry
 {
     /// <summary>Radius of the rounded cube's edges, as a share of its size.</summary>
     public const float RoundedCubeRadius = 0.14f;
 
-    const int RoundSteps = 3;
-    const int SphereRings = 14;
-    const int Segments = 24;
+    /// <summary>Levels of detail, from 0 (the finest) to <see cref="DetailLevels"/> − 1.</summary>
+    public const int DetailLevels = 4;
+
+    // Per level: segments around round shapes (multiples of 4, so the shape reaches its box on x and z), rings from pole to pole (even, for the capsule's
+    // equator), and steps across each half of a rounded edge.
+    static readonly (int segments, int rings, int roundSteps)[] s_Levels = { (28, 16, 4), (20, 10, 3), (12, 8, 2), (8, 6, 1) };
 
     readonly List<Vector3> m_Positions = new();
     readonly List<Vector3> m_Normals = new();
     readonly List<ushort> m_Indices = new();
 
-    PrimitiveGeometry() { }
+    readonly int m_Segments;
+    readonly int m_Rings;
+    readonly int m_RoundSteps;
+
+    PrimitiveGeometry(int detail)
+    {
+        (m_Segments, m_Rings, m_RoundSteps) = s_Levels[detail];
+    }
 
     public IReadOnlyList<Vector3> Positions => m_Positions;
     public IReadOnlyList<Vector3> Normals => m_Normals;
@@ -29,9 +40,20 @@ public sealed class PrimitiveGeometry
     /// <summary>Three vertex indices per triangle.</summary>
     public IReadOnlyList<ushort> Indices => m_Indices;
 
-    public static PrimitiveGeometry Build(PrimitiveMesh mesh)
+    /// <summary>Whether the shape's levels of detail differ; boxes without rounding, planes and quads have one look.</summary>
+    public static bool HasDetailLevels(PrimitiveMesh mesh) => mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad);
+
+    /// <summary>
+    /// The level of detail for a shape that covers <paramref name="pixels"/> on screen: few pixels
+    /// cannot show more than a few facets.
+    /// </summary>
+    public static int DetailFor(float pixels) => pixels >= 200f ? 0 : pixels >= 90f ? 1 : pixels >= 24f ? 2 : 3;
+
+    public static PrimitiveGeometry Build(PrimitiveMesh mesh, int detail = 0)
     {
-        var g = new PrimitiveGeometry();
+        ArgumentOutOfRangeException.ThrowIfNegative(detail);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(detail, DetailLevels);
+        var g = new PrimitiveGeometry(detail);
         switch (mesh)
         {
             case PrimitiveMesh.Cube: g.AddBox(0f); break;
@@ -84,15 +106,15 @@ public sealed class PrimitiveGeometry
     void AddBox(float radius)
     {
         float inner = 0.5f - radius;
-        Span<float> steps = stackalloc float[radius > 0f ? 2 * RoundSteps + 2 : 2];
+        Span<float> steps = stackalloc float[radius > 0f ? 2 * m_RoundSteps + 2 : 2];
         if (radius > 0f)
         {
             // Each face carries half of the quarter circle of its edge: 0° to 45°.
-            for (int k = 0; k <= RoundSteps; k++)
+            for (int k = 0; k <= m_RoundSteps; k++)
             {
-                float along = radius * MathF.Tan(MathF.PI / 4f * k / RoundSteps);
-                steps[RoundSteps - k] = -inner - along;
-                steps[RoundSteps + 1 + k] = inner + along;
+                float along = radius * MathF.Tan(MathF.PI / 4f * k / m_RoundSteps);
+                steps[m_RoundSteps - k] = -inner - along;
+                steps[m_RoundSteps + 1 + k] = inner + along;
             }
         }
         else
@@ -138,30 +160,30 @@ public sealed class PrimitiveGeometry
     void AddCapsule(float halfGap)
     {
         const float r = 0.5f;
-        int half = SphereRings / 2;
+        int half = m_Rings / 2;
         int first = m_Positions.Count;
         int rows = 0;
-        for (int ring = 0; ring <= SphereRings; ring++)
+        for (int ring = 0; ring <= m_Rings; ring++)
         {
-            float theta = MathF.PI * ring / SphereRings;
+            float theta = MathF.PI * ring / m_Rings;
             float y = MathF.Cos(theta), s = MathF.Sin(theta);
             // The equator appears twice for a capsule: once on each half.
             int copies = halfGap > 0f && ring == half ? 2 : 1;
             for (int copy = 0; copy < copies; copy++)
             {
                 float offset = ring < half || (ring == half && copy == 0) ? halfGap : -halfGap;
-                for (int seg = 0; seg <= Segments; seg++)
+                for (int seg = 0; seg <= m_Segments; seg++)
                 {
-                    float phi = MathF.Tau * seg / Segments;
+                    float phi = MathF.Tau * seg / m_Segments;
                     var n = new Vector3(s * MathF.Cos(phi), y, s * MathF.Sin(phi));
                     Vertex(n * r + new Vector3(0f, offset, 0f), n);
                 }
                 rows++;
             }
         }
-        int stride = Segments + 1;
+        int stride = m_Segments + 1;
         for (int row = 0; row + 1 < rows; row++)
-            for (int seg = 0; seg < Segments; seg++)
+            for (int seg = 0; seg < m_Segments; seg++)
             {
                 int a = first + row * stride + seg;
                 int below = a + stride;
@@ -175,13 +197,13 @@ public sealed class PrimitiveGeometry
     {
         const float r = 0.5f;
         int first = m_Positions.Count;
-        for (int seg = 0; seg <= Segments; seg++)
+        for (int seg = 0; seg <= m_Segments; seg++)
         {
             var n = Around(seg);
             Vertex(n * r + new Vector3(0f, 1f, 0f), n);
             Vertex(n * r - new Vector3(0f, 1f, 0f), n);
         }
-        for (int seg = 0; seg < Segments; seg++)
+        for (int seg = 0; seg < m_Segments; seg++)
         {
             int top = first + seg * 2, bottom = top + 1;
             Triangle(top, top + 2, bottom + 2);
@@ -195,7 +217,7 @@ public sealed class PrimitiveGeometry
     {
         const float r = 0.5f, h = 1f;
         int first = m_Positions.Count;
-        for (int seg = 0; seg <= Segments; seg++)
+        for (int seg = 0; seg <= m_Segments; seg++)
         {
             var rim = Around(seg);
             var slant = Vector3.Normalize(new Vector3(rim.X * h, r, rim.Z * h));
@@ -204,7 +226,7 @@ public sealed class PrimitiveGeometry
             var mid = Around(seg + 0.5f);
             Vertex(new Vector3(0f, h * 0.5f, 0f), Vector3.Normalize(new Vector3(mid.X * h, r, mid.Z * h)));
         }
-        for (int seg = 0; seg < Segments; seg++)
+        for (int seg = 0; seg < m_Segments; seg++)
         {
             int rim = first + seg * 2, tip = rim + 1;
             Triangle(tip, rim + 2, rim);
@@ -217,8 +239,8 @@ public sealed class PrimitiveGeometry
     {
         const float r = 0.5f;
         int centre = Vertex(new Vector3(0f, y, 0f), normal);
-        for (int seg = 0; seg <= Segments; seg++) Vertex(Around(seg) * r + new Vector3(0f, y, 0f), normal);
-        for (int seg = 0; seg < Segments; seg++)
+        for (int seg = 0; seg <= m_Segments; seg++) Vertex(Around(seg) * r + new Vector3(0f, y, 0f), normal);
+        for (int seg = 0; seg < m_Segments; seg++)
         {
             int a = centre + 1 + seg;
             if (normal.Y > 0f) Triangle(centre, a + 1, a);
@@ -226,9 +248,9 @@ public sealed class PrimitiveGeometry
         }
     }
 
-    static Vector3 Around(float seg)
+    Vector3 Around(float seg)
     {
-        float phi = MathF.Tau * seg / Segments;
+        float phi = MathF.Tau * seg / m_Segments;
         return new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
     }
 }

@@ -5,7 +5,7 @@ using Raylib = Raylib_cs.Raylib;
 
 namespace CubeMinions.Desktop.Rendering;
 
-/// <summary>One GPU mesh per primitive, built once when the window opens.</summary>
+/// <summary>One GPU mesh per primitive and level of detail, built once when the window opens.</summary>
 internal sealed unsafe class PrimitiveMeshSet : IDisposable
 {
     readonly RlMesh[] m_Meshes;
@@ -13,11 +13,19 @@ internal sealed unsafe class PrimitiveMeshSet : IDisposable
     public PrimitiveMeshSet()
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        m_Meshes = new RlMesh[kinds.Length];
-        foreach (var kind in kinds) m_Meshes[(int)kind] = Upload(PrimitiveGeometry.Build(kind));
+        m_Meshes = new RlMesh[kinds.Length * PrimitiveGeometry.DetailLevels];
+        foreach (var kind in kinds)
+        {
+            int levels = PrimitiveGeometry.HasDetailLevels(kind) ? PrimitiveGeometry.DetailLevels : 1;
+            for (int detail = 0; detail < levels; detail++) m_Meshes[Index(kind, detail)] = Upload(PrimitiveGeometry.Build(kind, detail));
+        }
     }
 
-    public ref readonly RlMesh this[PrimitiveMesh mesh] => ref m_Meshes[(int)mesh];
+    /// <summary>The mesh of a primitive at a level of detail; shapes with one look ignore the level.</summary>
+    public ref readonly RlMesh Get(PrimitiveMesh mesh, int detail) =>
+        ref m_Meshes[Index(mesh, PrimitiveGeometry.HasDetailLevels(mesh) ? detail : 0)];
+
+    static int Index(PrimitiveMesh mesh, int detail) => (int)mesh * PrimitiveGeometry.DetailLevels + detail;
 
     static RlMesh Upload(PrimitiveGeometry g)
     {
@@ -42,6 +50,7 @@ internal sealed unsafe class PrimitiveMeshSet : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < m_Meshes.Length; i++) Raylib.UnloadMesh(m_Meshes[i]);
+        for (int i = 0; i < m_Meshes.Length; i++)
+            if (m_Meshes[i].VaoId != 0) Raylib.UnloadMesh(m_Meshes[i]);
     }
 }

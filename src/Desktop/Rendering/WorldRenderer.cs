@@ -10,17 +10,18 @@ using Material = Raylib_cs.Material;
 namespace CubeMinions.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world through the main camera: the background from the camera's clear setting, every
-/// visible mesh renderer part by part, then see-through surfaces from far to near, then particles.
-/// Everything is converted to Raylib's right-handed space here and nowhere else. A frame allocates
-/// nothing: the lists live in fields.
+/// Draws the world through the main camera: the background from the camera's clear setting, then
+/// every part of every visible mesh renderer (and mesh particles), gathered into one instanced draw
+/// per primitive and level of detail, then see-through surfaces from far to near, then billboard
+/// particles. Everything is converted to Raylib's right-handed space here and nowhere else. A frame
+/// allocates nothing: the lists and batches live in fields.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     const int DotSize = 64;
 
     /// <summary>What the window shows where no camera clears the view.</summary>
-    public static readonly Raylib_cs.Color Backdrop = new(40, 44, 60, 255);
+    static readonly Raylib_cs.Color Backdrop = new(40, 44, 60, 255);
 
     static readonly Comparison<SeeThrough> s_FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -31,20 +32,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly List<Renderer> m_Visible = new();
     readonly List<SeeThrough> m_SeeThrough = new();
     readonly List<ParticleRenderer> m_Billboards = new();
+    readonly Batch[] m_Batches;
     Material m_Material;
     RenderWorld m_World;
     Vector3 m_Eye;
     Vector3 m_EyeRight;
     Vector3 m_EyeUp;
+    float m_PixelsPerUnit;
+    bool m_Orthographic;
 
     /// <summary>A surface with some transparency, kept until the opaque ones are drawn.</summary>
     struct SeeThrough
     {
         public PrimitiveMesh Mesh;
-        public Matrix4x4 Model;
-        public Color Color;
+        public int Detail;
+        public bool BothSides;
+        public Matrix4x4 Instance;
         public Color Emission;
         public float Distance;
+    }
+
+    /// <summary>The opaque instances of one primitive at one level of detail in one culling mode, drawn with one call; the array only grows.</summary>
+    sealed class Batch
+    {
+        public Matrix4x4[] Instances = new Matrix4x4[64];
+        public int Count;
+
+        public void Add(in Matrix4x4 instance)
+        {
+            if (Count == Instances.Length) Array.Resize(ref Instances, Count * 2);
+            Instances[Count++] = instance;
+        }
     }
 
     public WorldRenderer(Engine engine, EngineLog log)
@@ -54,6 +72,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         m_Material = Raylib.LoadMaterialDefault();
         m_Material.Shader = m_Shader.Shader;
         m_Dot = MakeDot();
+        m_Batches = new Batch[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveGeometry.DetailLevels * 2];
+        for (int i = 0; i < m_Batches.Length; i++) m_Batches[i] = new Batch();
     }
 
     /// <summary>Clears the window and draws the world as the main camera sees it; without a main camera it only clears.</summary>
@@ -61,7 +81,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         m_World ??= RenderWorld.Of(m_Engine);
         var camera = m_World.MainCamera;
-        if (camera == null)
+        if (camera == null || !m_Shader.IsValid)
         {
             Raylib.ClearBackground(Backdrop);
             return;
@@ -83,6 +103,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         m_Eye = Handedness.ToRaylib(t.Position);
         m_EyeRight = Handedness.ToRaylib(t.Right);
         m_EyeUp = Handedness.ToRaylib(t.Up);
+        m_Orthographic = camera.Orthographic;
+        // Pixels covered by one world unit: at unit distance for perspective, anywhere for orthographic.
+        m_PixelsPerUnit = screen.Y / (m_Orthographic
+            ? 2f * MathF.Max(1e-6f, camera.OrthographicSize)
+            : 2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
         SetFrame(settings);
         BeginView(camera, screen.X / screen.Y);
 
@@ -95,6 +120,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 case ParticleRenderer particles: DrawParticleMeshes(particles); break;
             }
         }
+        DrawBatches();
         DrawSeeThrough();
         DrawBillboards(settings);
 
@@ -168,20 +194,50 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws an opaque surface now, or keeps a see-through one for the far-to-near pass.</summary>
+    /// <summary>Queues an opaque surface in its batch (or draws it alone when it glows), or keeps a see-through one for later.</summary>
     void Submit(PrimitiveMesh mesh, in Matrix4x4 model, Color color, Color emission)
     {
         if (color.A <= 0f) return;
+        // Flat shapes show both sides; a mirroring scale turns a solid's faces inside out.
+        bool bothSides = mesh is PrimitiveMesh.Plane or PrimitiveMesh.Quad || model.GetDeterminant() < 0f;
+        var instance = WorldShader.Pack(model, color);
+        bool glows = emission.R > 0f || emission.G > 0f || emission.B > 0f;
+        float distance = Vector3.Distance(model.Translation, m_Eye);
+        int detail = Detail(mesh, model, distance);
         if (color.A < 1f)
         {
             m_SeeThrough.Add(new SeeThrough
             {
-                Mesh = mesh, Model = model, Color = color, Emission = emission,
-                Distance = Vector3.DistanceSquared(model.Translation, m_Eye),
+                Mesh = mesh, Detail = detail, BothSides = bothSides, Instance = instance,
+                Emission = glows ? emission : Color.Black, Distance = distance,
             });
-            return;
         }
-        DrawSurface(mesh, model, color, emission);
+        else if (glows) DrawInstances(mesh, detail, bothSides, emission, &instance, 1);
+        else m_Batches[((int)mesh * PrimitiveGeometry.DetailLevels + detail) * 2 + (bothSides ? 1 : 0)].Add(instance);
+    }
+
+    /// <summary>The level of detail from the shape's largest extent as it appears on screen.</summary>
+    int Detail(PrimitiveMesh mesh, in Matrix4x4 model, float distance)
+    {
+        if (!PrimitiveGeometry.HasDetailLevels(mesh)) return 0;
+        float size = MathF.Sqrt(MathF.Max(
+            new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        float pixels = size * m_PixelsPerUnit / (m_Orthographic ? 1f : MathF.Max(1e-3f, distance));
+        return PrimitiveGeometry.DetailFor(pixels);
+    }
+
+    void DrawBatches()
+    {
+        for (int i = 0; i < m_Batches.Length; i++)
+        {
+            var batch = m_Batches[i];
+            if (batch.Count == 0) continue;
+            int kind = i / 2;
+            fixed (Matrix4x4* instances = batch.Instances)
+                DrawInstances((PrimitiveMesh)(kind / PrimitiveGeometry.DetailLevels), kind % PrimitiveGeometry.DetailLevels, (i & 1) != 0, Color.Black, instances, batch.Count);
+            batch.Count = 0;
+        }
     }
 
     void DrawSeeThrough()
@@ -191,25 +247,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // See-through surfaces do not hide what lies behind them, so they leave the depth buffer alone.
         Rlgl.DisableDepthMask();
         var items = CollectionsMarshal.AsSpan(m_SeeThrough);
-        for (int i = 0; i < items.Length; i++) DrawSurface(items[i].Mesh, items[i].Model, items[i].Color, items[i].Emission);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref var item = ref items[i];
+            fixed (Matrix4x4* instance = &item.Instance) DrawInstances(item.Mesh, item.Detail, item.BothSides, item.Emission, instance, 1);
+        }
         Rlgl.EnableDepthMask();
         m_SeeThrough.Clear();
     }
 
-    void DrawSurface(PrimitiveMesh mesh, in Matrix4x4 model, Color color, Color emission)
+    void DrawInstances(PrimitiveMesh mesh, int detail, bool bothSides, Color emission, Matrix4x4* instances, int count)
     {
-        var edge = Vector3.Zero;
-        if (mesh == PrimitiveMesh.Cube)
-            edge = new Vector3(
-                new Vector3(model.M11, model.M12, model.M13).Length(),
-                new Vector3(model.M21, model.M22, model.M23).Length(),
-                new Vector3(model.M31, model.M32, model.M33).Length());
-        m_Shader.SetSurface(WorldShader.Rgb(emission), edge);
-        m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = Shading.ToRaylib(color);
-        // Flat shapes show both sides; a mirroring scale turns a solid's faces inside out.
-        bool bothSides = mesh is PrimitiveMesh.Plane or PrimitiveMesh.Quad || model.GetDeterminant() < 0f;
+        m_Shader.SetBatch(WorldShader.Rgb(emission), mesh == PrimitiveMesh.Cube);
         if (bothSides) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(m_Meshes[mesh], m_Material, Matrix4x4.Transpose(model));
+        Raylib.DrawMeshInstanced(m_Meshes.Get(mesh, detail), m_Material, instances, count);
         if (bothSides) Rlgl.EnableBackfaceCulling();
     }
 

@@ -6,9 +6,10 @@ using Color = CubeMinions.Platform.Color;
 namespace CubeMinions.Desktop.Rendering;
 
 /// <summary>
-/// The world's surface shader: one directional light plus ambient light per pixel, emission on
-/// top, linear distance fog, and a darker band along the edges of boxes. Raylib fills in the
-/// matrices and the diffuse colour; the rest are set here.
+/// The world's surface shader, drawn instanced: one directional light plus ambient light per
+/// pixel, emission on top, linear distance fog, and a darker band along the edges of boxes. Each
+/// instance's colour rides in the unused projective row of its transform (see <see cref="Pack"/>),
+/// so one draw call covers every instance of a primitive.
 /// </summary>
 internal sealed unsafe class WorldShader : IDisposable
 {
@@ -16,18 +17,26 @@ internal sealed unsafe class WorldShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec3 fragLocal;
+        flat out vec3 fragBox;
+        flat out vec4 fragTint;
         void main()
         {
+            mat4 m = instanceTransform;
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            mat3 basis = mat3(m);
+            vec3 squared = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
+            fragBox = sqrt(squared);
+            fragNormal = basis * (vertexNormal / squared);
             fragLocal = vertexPosition;
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -39,9 +48,10 @@ internal sealed unsafe class WorldShader : IDisposable
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec3 fragLocal;
-        uniform vec4 colDiffuse;
+        flat in vec3 fragBox;
+        flat in vec4 fragTint;
         uniform vec3 emission;
-        uniform vec3 edgeSize;
+        uniform float edges;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
@@ -54,13 +64,13 @@ internal sealed unsafe class WorldShader : IDisposable
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -sunDirection), 0.0);
-            vec3 color = colDiffuse.rgb * (ambientColor + sunColor * diffuse);
-            if (edgeSize.x > 0.0)
+            vec3 color = fragTint.rgb * (ambientColor + sunColor * diffuse);
+            if (edges > 0.5)
             {
-                vec3 d = (0.5 - abs(fragLocal)) * edgeSize;
+                vec3 d = (0.5 - abs(fragLocal)) * fragBox;
                 float edge = d.x + d.y + d.z - min(d.x, min(d.y, d.z)) - max(d.x, max(d.y, d.z));
-                float width = max(0.045 * min(edgeSize.x, min(edgeSize.y, edgeSize.z)), 1.25 * fwidth(edge));
                 float aa = fwidth(edge);
+                float width = max(0.045 * min(fragBox.x, min(fragBox.y, fragBox.z)), 1.25 * aa);
                 color *= mix(0.55, 1.0, smoothstep(width - aa, width + aa, edge));
             }
             color += emission;
@@ -72,20 +82,25 @@ internal sealed unsafe class WorldShader : IDisposable
                     : step(fogParams.x, dist);
                 color = mix(color, fogColor, f);
             }
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(color, fragTint.a);
         }
         """;
 
-    readonly int m_Emission, m_EdgeSize, m_SunDirection, m_SunColor, m_Ambient, m_ViewPosition, m_FogColor, m_FogParams;
+    readonly int m_Emission, m_Edges, m_SunDirection, m_SunColor, m_Ambient, m_ViewPosition, m_FogColor, m_FogParams;
 
     public WorldShader(EngineLog log)
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        // A shader that does not compile comes back as Raylib's default one: surfaces are then drawn unlit.
-        IsLit = Shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsLit) log.Warn("The world shader did not compile; the world is drawn without light and fog.");
+        // A shader that does not compile comes back as Raylib's default one, which cannot draw instances.
+        IsValid = Shader.Id != Rlgl.GetShaderIdDefault();
+        if (IsValid)
+        {
+            // Raylib's instanced draw feeds the per-instance transforms to the model-matrix location.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        else log.Warn("The world shader did not compile; only the background and the UI are drawn.");
         m_Emission = Raylib.GetShaderLocation(Shader, "emission");
-        m_EdgeSize = Raylib.GetShaderLocation(Shader, "edgeSize");
+        m_Edges = Raylib.GetShaderLocation(Shader, "edges");
         m_SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         m_SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         m_Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -95,7 +110,7 @@ internal sealed unsafe class WorldShader : IDisposable
     }
 
     public Shader Shader { get; }
-    public bool IsLit { get; }
+    public bool IsValid { get; }
 
     /// <summary>The light, the eye and the fog of one frame, all in Raylib space.</summary>
     public void SetFrame(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, float fogStart, float fogEnd)
@@ -108,11 +123,25 @@ internal sealed unsafe class WorldShader : IDisposable
         Set(m_FogParams, new Vector3(fogStart, fogEnd, fog ? 1f : 0f));
     }
 
-    /// <summary>Emission of the next surface, and the world size of its box for the edge band (zero: no band).</summary>
-    public void SetSurface(Vector3 emission, Vector3 edgeSize)
+    /// <summary>Emission of the next instances, and whether they get the box edge band.</summary>
+    public void SetBatch(Vector3 emission, bool edges)
     {
         Set(m_Emission, emission);
-        Set(m_EdgeSize, edgeSize);
+        float e = edges ? 1f : 0f;
+        if (m_Edges >= 0) Raylib.SetShaderValue(Shader, m_Edges, &e, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// An object-to-world matrix with the instance colour in its projective column, in the layout
+    /// Raylib's instanced draw expects. The shader takes the colour out and restores (0, 0, 0, 1).
+    /// </summary>
+    public static Matrix4x4 Pack(Matrix4x4 model, Color color)
+    {
+        model.M14 = color.R;
+        model.M24 = color.G;
+        model.M34 = color.B;
+        model.M44 = color.A;
+        return Matrix4x4.Transpose(model);
     }
 
     void Set(int location, Vector3 value)
@@ -124,6 +153,6 @@ internal sealed unsafe class WorldShader : IDisposable
 
     public void Dispose()
     {
-        if (IsLit) Raylib.UnloadShader(Shader);
+        if (IsValid) Raylib.UnloadShader(Shader);
     }
 }

@@ -30,7 +30,9 @@ public sealed class DesktopWindow
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open a window on (use --headless --frames N, or xvfb-run -a)");
         RaylibLog.Attach(host.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on software-rendered displays its resolve alone costs a third of the frame
+        // budget; box outlines are smoothed in the world shader instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, GameInfo.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window (is there a display? use --headless --frames N without one)");
