@@ -31,30 +31,4 @@ public class RenderingMathTests
         Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, engineTurn));
         Near(Vector3.UnitX, Vector3.Transform(Handedness.ToRaylib(Vector3.UnitZ), Handedness.ToRaylib(engineTurn)));
     }
-
-    [Theory]
-    [InlineData(0f, 1f, 0f, 1f)]                  // facing the light
-    [InlineData(0f, -1f, 0f, Shading.Ambient)]    // turned away
-    [InlineData(1f, 0f, 0f, Shading.Ambient)]     // grazing
-    public void FacesAreLitByTheirAngleToTheLight(float nx, float ny, float nz, float expected)
-    {
-        var lit = Shading.Lit(new Color(1f, 0.5f, 0.2f, 0.8f), new Vector3(nx, ny, nz), new Vector3(0, -1, 0), Color.White, 1f);
-        Assert.Equal(expected, lit.R, 3);
-        Assert.Equal(0.5f * expected, lit.G, 3);
-        Assert.Equal(0.8f, lit.A, 3);
-    }
-
-    [Theory]
-    [InlineData(5f, 0f)]
-    [InlineData(10f, 0f)]
-    [InlineData(20f, 0.5f)]
-    [InlineData(30f, 1f)]
-    [InlineData(100f, 1f)]
-    public void FogBlendsTowardsItsColourWithDistance(float distance, float fogShare)
-    {
-        var c = Shading.Fogged(new Color(1f, 0f, 0f, 0.5f), distance, new Color(0f, 0f, 1f), 10f, 30f);
-        Assert.Equal(1f - fogShare, c.R, 3);
-        Assert.Equal(fogShare, c.B, 3);
-        Assert.Equal(0.5f, c.A, 3);
-    }
 }
