@@ -56,4 +56,37 @@ public sealed class BoardRunTests
         Assert.Equal(4, cells.Distinct().Count());
         Assert.Empty(f.Mover.AvailableSlots);
     }
+
+    // layout, cube levels in registry order, directions the hand may show
+    public static TheoryData<string, int[], Vector2Int[]> HandCases => new()
+    {
+        // Two equal cubes a cell apart in a column merge on a vertical swipe, though no equal cube is next to either.
+        { "c../.../c..", new[] { 2, 2 }, new[] { BoardDirections.Up, BoardDirections.Down } },
+        // An equal pair behind a wall never meets; the only swipes that do anything slide the cubes.
+        { "c#c/.#./...", new[] { 2, 2 }, new[] { BoardDirections.Down } },
+        // A full row of different levels moves nowhere sideways; only a vertical swipe slides it.
+        { "ccc/.../...", new[] { 1, 2, 3 }, new[] { BoardDirections.Down } },
+        // Nothing can slide: the hand shows nothing.
+        { "cc/cc", new[] { 1, 2, 3, 4 }, new[] { BoardDirections.Out } },
+    };
+
+    /// <summary>The hand proposes the swipe the slide rule says merges, otherwise one it says slides a cube.</summary>
+    [Theory]
+    [MemberData(nameof(HandCases))]
+    public void The_hand_proposes_what_the_slide_rule_makes_of_the_board(string i_Layout, int[] i_Levels, Vector2Int[] i_Allowed)
+    {
+        using var f = new BoardFixture(new[] { i_Layout }, Spawn(0, 0));
+        var cubes = f.Cubes();
+        for (int i = 0; i < cubes.Count; i++) cubes[i].SetLevel(i_Levels[i]);
+        var tutorial = f.Engine.FindObjectOfType<InputTutorial>();
+
+        var shown = tutorial.ChooseDirection(f.Mover);
+
+        Assert.Contains(shown, i_Allowed);
+        if (shown == BoardDirections.Out) return;
+        var outcome = new SwipeOutcome();
+        SlideRule.Resolve(f.Mover.CaptureBoard(), shown, outcome);
+        Assert.True(outcome.AnyMoved);
+        Assert.Equal(i_Allowed.Length == 2, outcome.Merges.Count > 0);
+    }
 }
