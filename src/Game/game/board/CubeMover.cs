@@ -209,6 +209,14 @@ namespace MV.Game.Board
                     if (!CellUtility.IsCellBlocked(m_RealtimeMatrix, x, y)) m_AvailableSlots.Add(new Vector2Int(x, y));
         }
 
+        /// <summary>Re-reads the cubes and captures the board as it stands now, for judging a swipe before it is made.</summary>
+        public BoardSnapshot CaptureBoard()
+        {
+            SyncActiveCubes();
+            FillSnapshot();
+            return m_Snapshot;
+        }
+
         /// <summary>Walls of the level and every resting cube of the last synchronisation.</summary>
         void FillSnapshot()
         {

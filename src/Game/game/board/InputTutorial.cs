@@ -9,7 +9,7 @@ namespace MV.Game.Board
 {
     /// <summary>
     /// Shows an animated hand that proposes a swipe when the player has been idle for a while: a swipe
-    /// that merges two cubes if there is one, otherwise one that moves a cube.
+    /// that merges two cubes if there is one, otherwise one that moves a cube, both judged by the slide rule.
     /// </summary>
     public class InputTutorial : Component
     {
@@ -31,8 +31,7 @@ namespace MV.Game.Board
         float m_CurrentIdleTime = 1f;
 
         readonly List<Cube> m_Sorted = new(36);
-        readonly List<Cube> m_Queue = new(36);
-        readonly List<Cube> m_Candidates = new(36);
+        readonly SwipeOutcome[] m_Outcomes = { new(), new(), new(), new() };
 
         public bool IsTimerOn => m_IdleTimer >= 0f;
         public float CurrentIdleTime => m_CurrentIdleTime;
@@ -125,32 +124,50 @@ namespace MV.Game.Board
             if (direction != BoardDirections.Out) PlayHand(direction);
         }
 
-        /// <summary>Prefers a swipe towards an equal neighbour, then a free neighbouring cell; on a stuck board with an equal pair, right.</summary>
+        /// <summary>
+        /// Judges every swipe with the rule the cubes slide by, on the board as it stands: for the cubes in
+        /// the scan order of the last move, the first swipe that pushes one of them onto an equal cube (tried up, down, left,
+        /// right), otherwise the first that slides one of them (tried right, up, down, left). A board where
+        /// nothing slides shows nothing.
+        /// </summary>
         public Vector2Int ChooseDirection(CubeMover i_Mover)
         {
             var manager = LevelManager.Instance;
             var cellData = manager.CurrentScene?.CellData;
             var registrar = manager.ObjectsRegistrar;
             if (cellData == null || registrar == null) return BoardDirections.Out;
-            if (Search(i_Mover, cellData.Size, registrar, eComparatorRule.MoveVector, out var d)) return d;
-            if (Search(i_Mover, cellData.Size, registrar, eComparatorRule.PossibleVector, out d)) return d;
-            if (!i_Mover.IsFull) return BoardDirections.Out;
-            m_Queue.Clear();
+            i_Mover.SyncMatrix();
+            var board = i_Mover.CaptureBoard();
+            CellUtility.SortedCube(i_Mover.LastMoveVector, cellData.Size, registrar.CubesByCell, m_Sorted);
+            for (int d = 0; d < m_Outcomes.Length; d++) SlideRule.Resolve(board, BoardDirections.All[d], m_Outcomes[d]);
             foreach (var cube in m_Sorted)
-                if (CellUtility.HasMatches(cube, m_Candidates, m_Queue, eComparatorRule.PossibleMove)) return BoardDirections.Right;
+                foreach (var direction in BoardDirections.All)
+                    if (Merges(Outcome(direction), cube.Vector)) return direction;
+            foreach (var cube in m_Sorted)
+                foreach (var direction in BoardDirections.FreeCellOrder)
+                    if (Slides(Outcome(direction), cube.Vector)) return direction;
             return BoardDirections.Out;
         }
 
-        bool Search(CubeMover i_Mover, int i_Size, ObjectsRegistrar i_Registrar, eComparatorRule i_Rule, out Vector2Int o_Direction)
+        SwipeOutcome Outcome(Vector2Int i_Direction) => m_Outcomes[Array.IndexOf(BoardDirections.All, i_Direction)];
+
+        static bool Slides(SwipeOutcome i_Outcome, Vector2Int i_Cell)
         {
-            i_Mover.SyncMatrix();
-            m_Candidates.Clear();
-            m_Candidates.AddRange(i_Mover.ActiveCubes);
-            CellUtility.SortedCube(i_Mover.LastMoveVector, i_Size, i_Registrar.CubesByCell, m_Sorted);
-            m_Queue.Clear();
-            foreach (var cube in m_Sorted)
-                if (CellUtility.HasMatches(cube, m_Candidates, m_Queue, i_Rule, out o_Direction)) return true;
-            o_Direction = BoardDirections.Out;
+            foreach (var move in i_Outcome.Moves)
+                if (move.From == i_Cell) return move.Steps > 0;
+            return false;
+        }
+
+        static bool Merges(SwipeOutcome i_Outcome, Vector2Int i_Cell)
+        {
+            foreach (var move in i_Outcome.Moves)
+            {
+                if (move.From != i_Cell) continue;
+                if (move.Steps == 0) return false;
+                foreach (var merge in i_Outcome.Merges)
+                    if (merge.Cell == move.To) return true;
+                return false;
+            }
             return false;
         }
 
