@@ -161,7 +161,8 @@ namespace MV.Game
             m_ActiveMinionLists = new List<EnemyMinions>();
             int level = StorageManager.IsInstanceNull ? 1 : StorageManager.Instance.CurrentLevel;
             var gameplay = GameplayVariablesEditor.Instance;
-            m_EnemyData = gameplay != null && gameplay.BossGameplay.IsBossTime(level)
+            // A boss level without any boss wave plays its own queue rather than no wave at all.
+            m_EnemyData = gameplay != null && gameplay.BossGameplay.IsBossTime(level) && gameplay.BossData != null
                 ? gameplay.BossData
                 : EnemyVariablesEditor.Instance?.GetLevelEnemyData(level);
         }
