@@ -130,6 +130,28 @@ public class BattleFrameBench
             throw new InvalidOperationException($"the battle has not met: {targeting} minions hold a target, {attacking} attack");
     }
 
+    /// <summary>
+    /// A digest of the field (health, position and target of every minion): a change that only makes the
+    /// battle faster must leave it as it was after the same frames.
+    /// </summary>
+    public static string Digest(MinionsBase[] i_Minions)
+    {
+        // FNV-1a over the raw values: the same in every process, unlike HashCode.
+        ulong hash = 14695981039346656037UL;
+        void Add(int i_Value) => hash = (hash ^ (uint)i_Value) * 1099511628211UL;
+        long health = 0;
+        foreach (var m in i_Minions)
+        {
+            var p = m.Transform.Position;
+            health += m.GetHealthPoints();
+            Add(m.GetHealthPoints());
+            Add(BitConverter.SingleToInt32Bits(p.X));
+            Add(BitConverter.SingleToInt32Bits(p.Z));
+            Add(m.Target?.SceneObject.InstanceId ?? 0);
+        }
+        return $"health {health}, digest {hash:x16}";
+    }
+
     public static void Teardown(Engine i_Engine)
     {
         i_Engine.Dispose();

@@ -23,7 +23,11 @@ public static class FrameProbe
                 var engine = BattleFrameBench.Build(out var minions);
                 Warm(engine, 600);
                 BattleFrameBench.Check(minions);
-                for (int w = 0; w < 8; w++) Measure("battle 150 + 150, window " + w, engine, frames);
+                for (int w = 0; w < 8; w++)
+                {
+                    Measure("battle 150 + 150, window " + w, engine, frames);
+                    Console.WriteLine("  " + BattleFrameBench.Digest(minions));
+                }
                 BattleFrameBench.Check(minions);
                 BattleFrameBench.Teardown(engine);
                 return 0;
