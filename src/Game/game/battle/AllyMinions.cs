@@ -43,8 +43,8 @@ namespace MV.Game
 
         protected override void SubscribeSpawnWatcher(bool i_Subscribe)
         {
-            if (i_Subscribe) EnemySpawner.OnEnemySpawnListeners += OnOpponentSpawnCallback;
-            else EnemySpawner.OnEnemySpawnListeners -= OnOpponentSpawnCallback;
+            if (i_Subscribe) EnemySpawner.OnEnemySpawnListeners += m_OpponentSpawnCallback;
+            else EnemySpawner.OnEnemySpawnListeners -= m_OpponentSpawnCallback;
         }
 
         public override void SetDeployed(bool i_Deployed)

@@ -48,8 +48,8 @@ namespace MV.Game
 
         protected override void SubscribeSpawnWatcher(bool i_Subscribe)
         {
-            if (i_Subscribe) AllySpawner.OnAllySpawnListeners += OnOpponentSpawnCallback;
-            else AllySpawner.OnAllySpawnListeners -= OnOpponentSpawnCallback;
+            if (i_Subscribe) AllySpawner.OnAllySpawnListeners += m_OpponentSpawnCallback;
+            else AllySpawner.OnAllySpawnListeners -= m_OpponentSpawnCallback;
         }
 
         public override void SetLevel(int i_Level)

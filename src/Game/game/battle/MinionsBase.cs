@@ -53,8 +53,11 @@ namespace MV.Game
         bool m_Frozen;
         bool m_WatchingSpawns;
 
+        // Made once: a method group would allocate a new delegate at every subscription.
+        readonly DestructableEvent m_TargetDieCallback;
+        protected readonly MinionEvent m_OpponentSpawnCallback;
+
         // Scan scratch, reused by every scan of this minion.
-        readonly List<SceneObject> m_Objects = new(256);
         CandidateData[] m_Candidates = new CandidateData[64];
         Destructables[] m_CandidateRefs = new Destructables[64];
         ResultsData[] m_Results = new ResultsData[1];
@@ -87,6 +90,12 @@ namespace MV.Game
         protected abstract MinionsLevelDictionary StatsTable { get; }
 
         static float Frame => Clock.DeltaTime;
+
+        protected MinionsBase()
+        {
+            m_TargetDieCallback = OnTargetDieCallback;
+            m_OpponentSpawnCallback = OnOpponentSpawnCallback;
+        }
 
         /// <summary>Stores the agent, the avatars, their capsules and players, and the own transform.</summary>
         public virtual void SetRefs()
@@ -248,7 +257,7 @@ namespace MV.Game
             if (i_Target != null)
             {
                 m_OnTargetTime = 0f;
-                i_Target.OnDieEvent += OnTargetDieCallback;
+                i_Target.OnDieEvent += m_TargetDieCallback;
                 WatchSpawns();
             }
             else UnwatchSpawns();
@@ -256,7 +265,7 @@ namespace MV.Game
 
         public virtual void OnTargetDieCallback()
         {
-            if (m_Target != null) m_Target.OnDieEvent -= OnTargetDieCallback;
+            if (m_Target != null) m_Target.OnDieEvent -= m_TargetDieCallback;
             m_Target = null;
             UnwatchSpawns();
         }
@@ -369,27 +378,31 @@ namespace MV.Game
             if (i_DestructableAlloc == null || i_DestructableAlloc.Length == 0) return;
             var registrar = LevelManager.IsInstanceNull ? null : LevelManager.Instance.ObjectsRegistrar;
             if (registrar == null) return;
-            registrar.GetObjectsByLayer(m_TargetLayer, m_Objects);
             int count = 0;
-            foreach (var obj in m_Objects)
+            // Gathering changes nothing in the registry, so it walks the live lists instead of a copy.
+            foreach (var layer in m_TargetLayer)
             {
-                var d = Destructables.Of(obj);
-                if (d == null || !d.IsDetectable() || (i_Exception != null && Array.IndexOf(i_Exception, d) >= 0)) continue;
-                if (count == m_Candidates.Length)
+                var objects = registrar.ObjectsOf(layer);
+                for (int o = 0; o < objects.Count; o++)
                 {
-                    Array.Resize(ref m_Candidates, count * 2);
-                    Array.Resize(ref m_CandidateRefs, count * 2);
+                    var obj = objects[o];
+                    var d = Destructables.Of(obj);
+                    if (d == null || !d.IsDetectable() || (i_Exception != null && Array.IndexOf(i_Exception, d) >= 0)) continue;
+                    if (count == m_Candidates.Length)
+                    {
+                        Array.Resize(ref m_Candidates, count * 2);
+                        Array.Resize(ref m_CandidateRefs, count * 2);
+                    }
+                    m_Candidates[count] = new CandidateData
+                    {
+                        Position = obj.Transform.Position,
+                        DetectableRadius = d.GetDetectableRadius(),
+                        InstanceID = obj.InstanceId,
+                        Priority = d.m_Priority,
+                    };
+                    m_CandidateRefs[count++] = d;
                 }
-                m_Candidates[count] = new CandidateData
-                {
-                    Position = obj.Transform.Position,
-                    DetectableRadius = d.GetDetectableRadius(),
-                    InstanceID = obj.InstanceId,
-                    Priority = d.m_Priority,
-                };
-                m_CandidateRefs[count++] = d;
             }
-            m_Objects.Clear();
             int slots = i_DestructableAlloc.Length;
             if (m_Results.Length < slots) m_Results = new ResultsData[slots];
             m_Results.AsSpan(0, slots).Fill(ResultsData.Empty);

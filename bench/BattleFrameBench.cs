@@ -1,0 +1,161 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using CubeMinions.Platform;
+using CubeMinions.Platform.Navigation;
+using MorvaneSDKSlim;
+using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Pool;
+using MV.Game;
+using MV.Game.Board;
+using MV.Game.Scene;
+
+namespace CubeMinions.Bench;
+
+/// <summary>
+/// One frame of a battle of 150 allied against 150 enemy minions with the real battle components:
+/// the spawners' updates, target scans at the sensor frequency, navigation, attack clips and their
+/// hit events (splash hits of the higher levels included), damage and health bars. The tuning is the
+/// shipped one except health: every minion has so much that nobody dies, so the field stays at
+/// 150 + 150 and every frame is a steady-state frame of the melee.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleFrameBench
+{
+    public const int PerSide = 150;
+    public const float Frame = 1f / 60f;
+
+    // Thousands of hours of hits at 10 damage per hit: a benchmark never sees a death.
+    const int k_Health = 1_000_000_000;
+
+    Engine m_Engine;
+    MinionsBase[] m_Minions;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_Engine = Build(out m_Minions);
+        // Warm up: both sides meet, every minion holds a target and every buffer has grown.
+        for (int i = 0; i < 600; i++) m_Engine.Step(Frame);
+        Check(m_Minions);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Teardown(m_Engine);
+
+    [Benchmark]
+    public void Step() => m_Engine.Step(Frame);
+
+    /// <summary>The headless battle: shipped tuning with the health raised, services, registry, pools, the battlefield with its goal and ground, both spawners and the minions, level started.</summary>
+    public static Engine Build(out MinionsBase[] o_Minions)
+    {
+        new AssetDatabase(GameSceneRun.AssetsFolder()).LoadConfig();
+        var config = GameConfig.Instance;
+        foreach (var table in new[] { config.Player.MeleeLevelPerStats, config.Enemies.MeleeLevelPerStats })
+            foreach (var level in table.Keys.ToArray())
+            {
+                var stats = table[level];
+                stats.HealthPoints = k_Health;
+                table[level] = stats;
+            }
+
+        var engine = new Engine(new EngineOptions { Seed = 1, Log = new EngineLog(null, null) });
+        CoreScene.Register(engine.Scenes, hub =>
+        {
+            var pool = CoreScene.AddService<PoolManager>(hub.SceneObject, "PoolManager");
+            pool.PoolItemsDefinition[ePoolType.Ally_Minions_Swordman] = new PoolConfig { Blueprint = BattleTemplates.AllyMinion, InitialQuantity = PerSide };
+            pool.PoolItemsDefinition[ePoolType.Enemy_Minions] = new PoolConfig { Blueprint = BattleTemplates.EnemyMinion, InitialQuantity = PerSide };
+            var levels = CoreScene.AddService<LevelManager>(hub.SceneObject, "LevelManager");
+            levels.ObjectsRegistrar = CoreScene.AddService<ObjectsRegistrar>(hub.SceneObject, "ObjectsRegistrar");
+            new SceneObject("Overhead UI").AddComponent<OverheadUIPlane>();
+
+            var field = new SceneObject("Battlefield");
+            var env = field.AddComponent<EnvironmentController>();
+            var goal = new SceneObject("Goal");
+            goal.Transform.SetParent(field.Transform, false);
+            goal.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
+            env.m_GoalTransform = goal.Transform;
+            var ground = new SceneObject("Ground");
+            ground.SetActive(false);
+            ground.AddComponent<NavSurface>().AddRectangle(Vector2.Zero, new Vector2(30f, 60f));
+            ground.SetActive(true);
+            var enemySpawner = new SceneObject("Enemy Spawner");
+            enemySpawner.Transform.Position = new Vector3(0f, 0f, 20f);
+            new SceneObject("Spawn").Transform.SetParent(enemySpawner.Transform, false);
+            enemySpawner.AddComponent<EnemySpawner>().SetRefs();
+            new SceneObject("Ally Spawner").AddComponent<AllySpawner>();
+        });
+        engine.Scenes.LoadScene(CoreScene.Name);
+        engine.Step(Frame);
+        GameManager.Instance.StartGame();
+
+        var pool = PoolManager.Instance;
+        var rng = new Random(1);
+        o_Minions = new MinionsBase[2 * PerSide];
+        for (int i = 0; i < PerSide; i++)
+        {
+            var ally = pool.DequeueComponent<AllyMinions>(ePoolType.Ally_Minions_Swordman);
+            ally.Transform.Position = new Vector3(rng.NextSingle() * 24f - 12f, 0f, rng.NextSingle() * 10f - 12f);
+            ally.SetLevel(i % 5 + 1);
+            ally.SetAvatar(i % 5);
+            ally.SetState(MinionsBase.eState.Idle);
+            ally.SetDeployed(true);
+            if (ally.Land()) AllySpawner.RaiseAllySpawn(ally);
+            o_Minions[i] = ally;
+
+            var enemy = pool.DequeueComponent<EnemyMinions>(ePoolType.Enemy_Minions);
+            enemy.Transform.Position = new Vector3(rng.NextSingle() * 24f - 12f, 0f, rng.NextSingle() * 10f + 2f);
+            enemy.SetLevel(i % 3 + 1);
+            enemy.SetAvatar(i % 3);
+            enemy.SetState(MinionsBase.eState.Active);
+            enemy.SetDeployed(true);
+            o_Minions[PerSide + i] = enemy;
+        }
+        return engine;
+    }
+
+    /// <summary>Refuses to measure a field that is not the one described: every minion alive, active, and most of them fighting.</summary>
+    public static void Check(MinionsBase[] i_Minions)
+    {
+        int targeting = 0, attacking = 0;
+        foreach (var m in i_Minions)
+        {
+            if (m.IsDead || m.State != MinionsBase.eState.Active)
+                throw new InvalidOperationException($"{m.SceneObject.Name} is not fighting: dead {m.IsDead}, state {m.State}");
+            if (m.Target != null) targeting++;
+            if (m.IsAttacking) attacking++;
+        }
+        if (GameManager.Instance.GameState != eGameState.Playing)
+            throw new InvalidOperationException($"the level is {GameManager.Instance.GameState}, not playing");
+        if (targeting < i_Minions.Length * 3 / 4 || attacking < i_Minions.Length / 4)
+            throw new InvalidOperationException($"the battle has not met: {targeting} minions hold a target, {attacking} attack");
+    }
+
+    /// <summary>
+    /// A digest of the field (health, position and target of every minion): a change that only makes the
+    /// battle faster must leave it as it was after the same frames.
+    /// </summary>
+    public static string Digest(MinionsBase[] i_Minions)
+    {
+        // FNV-1a over the raw values: the same in every process, unlike HashCode.
+        ulong hash = 14695981039346656037UL;
+        void Add(int i_Value) => hash = (hash ^ (uint)i_Value) * 1099511628211UL;
+        long health = 0;
+        foreach (var m in i_Minions)
+        {
+            var p = m.Transform.Position;
+            health += m.GetHealthPoints();
+            Add(m.GetHealthPoints());
+            Add(BitConverter.SingleToInt32Bits(p.X));
+            Add(BitConverter.SingleToInt32Bits(p.Z));
+            Add(m.Target?.SceneObject.InstanceId ?? 0);
+        }
+        return $"health {health}, digest {hash:x16}";
+    }
+
+    public static void Teardown(Engine i_Engine)
+    {
+        i_Engine.Dispose();
+        GameConfig.SetInstance(null);
+        GameSettings.SetInstance(null);
+    }
+}

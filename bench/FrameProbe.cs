@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using CubeMinions.Platform;
+using MV.Game;
+
+namespace CubeMinions.Bench;
+
+/// <summary>
+/// A quick headless run outside BenchmarkDotNet: steps frames one by one and reports the managed bytes
+/// each frame allocates, how many frames allocate at all, and the types the runtime sampled while
+/// allocating. It finds where allocations come from; the benchmarks give the figures.
+/// </summary>
+public static class FrameProbe
+{
+    public static int Run(string[] i_Args)
+    {
+        string what = i_Args.Length > 1 ? i_Args[1] : "battle";
+        int frames = i_Args.Length > 2 && int.TryParse(i_Args[2], out int n) ? n : 3000;
+        switch (what)
+        {
+            case "battle":
+            {
+                var engine = BattleFrameBench.Build(out var minions);
+                Warm(engine, 600);
+                BattleFrameBench.Check(minions);
+                for (int w = 0; w < 8; w++)
+                {
+                    Measure("battle 150 + 150, window " + w, engine, frames);
+                    Console.WriteLine("  " + BattleFrameBench.Digest(minions));
+                }
+                BattleFrameBench.Check(minions);
+                BattleFrameBench.Teardown(engine);
+                return 0;
+            }
+            case "scene":
+            {
+                using var scene = new GameSceneRun(i_Args.Length > 3 && int.TryParse(i_Args[3], out int every) ? every : GameSceneRun.DefaultSwipeEvery);
+                Warm(scene.Engine, 60, scene.Frame);
+                for (int w = 0; w < 4; w++)
+                {
+                    Measure("game scene in play, window " + w, scene.Engine, frames, scene.Frame);
+                    Console.WriteLine(scene.Summary());
+                }
+                return 0;
+            }
+            default:
+                Console.Error.WriteLine("usage: probe battle|scene [frames]");
+                return 2;
+        }
+    }
+
+    static void Warm(Engine i_Engine, int i_Frames, Action i_Frame = null)
+    {
+        for (int i = 0; i < i_Frames; i++) Frame(i_Engine, i_Frame);
+    }
+
+    static void Frame(Engine i_Engine, Action i_Frame)
+    {
+        if (i_Frame != null) i_Frame();
+        else i_Engine.Step(BattleFrameBench.Frame);
+    }
+
+    static void Measure(string i_Name, Engine i_Engine, int i_Frames, Action i_Frame = null)
+    {
+        using var sampler = new AllocationSampler();
+        long total = 0, worst = 0;
+        int allocating = 0, worstFrame = -1;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < i_Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(i_Engine, i_Frame);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocating++;
+            if (bytes > worst) (worst, worstFrame) = (bytes, i);
+        }
+        clock.Stop();
+        Console.WriteLine($"{i_Name}: {i_Frames} frames, {clock.Elapsed.TotalMicroseconds / i_Frames:F0} us per frame (rough), "
+            + $"{total / (double)i_Frames:F1} B per frame, {allocating} frames allocated, worst {worst} B at frame {worstFrame}");
+        foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value))
+            Console.WriteLine($"  sampled allocation: {type} x{count}");
+    }
+
+    /// <summary>The runtime's allocation ticks (one per ~100 KB allocated), by type.</summary>
+    sealed class AllocationSampler : EventListener
+    {
+        public readonly Dictionary<string, int> Types = new();
+
+        protected override void OnEventSourceCreated(EventSource i_Source)
+        {
+            if (i_Source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(i_Source, EventLevel.Verbose, (EventKeywords)0x1 /* GC */);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs i_Event)
+        {
+            if (i_Event.EventName != "GCAllocationTick_V4" || i_Event.Payload == null) return;
+            int index = i_Event.PayloadNames?.IndexOf("TypeName") ?? -1;
+            if (index < 0) return;
+            string type = i_Event.Payload[index] as string ?? "?";
+            lock (Types) Types[type] = Types.TryGetValue(type, out int c) ? c + 1 : 1;
+        }
+    }
+}
