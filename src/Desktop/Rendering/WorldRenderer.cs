@@ -1,0 +1,293 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using CubeMinions.Platform;
+using CubeMinions.Platform.Effects;
+using CubeMinions.Platform.Rendering;
+using Raylib_cs;
+using Color = CubeMinions.Platform.Color;
+using Material = Raylib_cs.Material;
+
+namespace CubeMinions.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world through the main camera: the background from the camera's clear setting, every
+/// visible mesh renderer part by part, then see-through surfaces from far to near, then particles.
+/// Everything is converted to Raylib's right-handed space here and nowhere else. A frame allocates
+/// nothing: the lists live in fields.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    const int DotSize = 64;
+
+    /// <summary>What the window shows where no camera clears the view.</summary>
+    public static readonly Raylib_cs.Color Backdrop = new(40, 44, 60, 255);
+
+    static readonly Comparison<SeeThrough> s_FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    readonly Engine m_Engine;
+    readonly PrimitiveMeshSet m_Meshes = new();
+    readonly WorldShader m_Shader;
+    readonly Texture2D m_Dot;
+    readonly List<Renderer> m_Visible = new();
+    readonly List<SeeThrough> m_SeeThrough = new();
+    readonly List<ParticleRenderer> m_Billboards = new();
+    Material m_Material;
+    RenderWorld m_World;
+    Vector3 m_Eye;
+    Vector3 m_EyeRight;
+    Vector3 m_EyeUp;
+
+    /// <summary>A surface with some transparency, kept until the opaque ones are drawn.</summary>
+    struct SeeThrough
+    {
+        public PrimitiveMesh Mesh;
+        public Matrix4x4 Model;
+        public Color Color;
+        public Color Emission;
+        public float Distance;
+    }
+
+    public WorldRenderer(Engine engine, EngineLog log)
+    {
+        m_Engine = engine;
+        m_Shader = new WorldShader(log);
+        m_Material = Raylib.LoadMaterialDefault();
+        m_Material.Shader = m_Shader.Shader;
+        m_Dot = MakeDot();
+    }
+
+    /// <summary>Clears the window and draws the world as the main camera sees it; without a main camera it only clears.</summary>
+    public void Draw()
+    {
+        m_World ??= RenderWorld.Of(m_Engine);
+        var camera = m_World.MainCamera;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Backdrop);
+            return;
+        }
+
+        // Listeners may change the scene's settings (a camera without fog) for this camera only.
+        camera.BeginRender();
+        var settings = m_World.Settings;
+        Raylib.ClearBackground(camera.ClearFlags switch
+        {
+            CameraClearFlags.SolidColor => Shading.ToRaylib(camera.ClearColor.WithAlpha(1f)),
+            CameraClearFlags.Skybox => Shading.ToRaylib(settings.SkyboxColor.WithAlpha(1f)),
+            _ => Backdrop,
+        });
+
+        var screen = m_Engine.Screen.Size;
+        if (!(screen.X > 0f && screen.Y > 0f)) screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var t = camera.Transform;
+        m_Eye = Handedness.ToRaylib(t.Position);
+        m_EyeRight = Handedness.ToRaylib(t.Right);
+        m_EyeUp = Handedness.ToRaylib(t.Up);
+        SetFrame(settings);
+        BeginView(camera, screen.X / screen.Y);
+
+        m_World.CollectVisible(camera, screen, m_Visible);
+        for (int i = 0; i < m_Visible.Count; i++)
+        {
+            switch (m_Visible[i])
+            {
+                case MeshRenderer mesh: DrawModel(mesh); break;
+                case ParticleRenderer particles: DrawParticleMeshes(particles); break;
+            }
+        }
+        DrawSeeThrough();
+        DrawBillboards(settings);
+
+        Raylib.EndMode3D();
+        m_Visible.Clear();
+        camera.EndRender();
+    }
+
+    void SetFrame(RenderSettings settings)
+    {
+        var sun = m_World.SunLight;
+        var sunDirection = sun != null ? Handedness.ToRaylib(sun.Direction) : -Vector3.UnitY;
+        if (sunDirection.LengthSquared() > 0f) sunDirection = Vector3.Normalize(sunDirection);
+        var sunColor = sun != null ? WorldShader.Rgb(sun.Color) * MathF.Max(0f, sun.Intensity) : Vector3.Zero;
+        m_Shader.SetFrame(sunDirection, sunColor, WorldShader.Rgb(settings.AmbientColor), m_Eye,
+            settings.Fog, WorldShader.Rgb(settings.FogColor), settings.FogStartDistance, settings.FogEndDistance);
+    }
+
+    /// <summary>As Raylib's BeginMode3D, with the engine camera's own projection and clip planes.</summary>
+    void BeginView(Camera camera, float aspect)
+    {
+        var projection = WorldView.Projection(camera, aspect);
+        var view = WorldView.View(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // A row-vector matrix's memory is the column-major array OpenGL reads.
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+    }
+
+    void DrawModel(MeshRenderer r)
+    {
+        var t = r.Transform;
+        var model = WorldView.Model(t.Position, t.Rotation, t.LossyScale);
+        var parts = r.Parts;
+        if (parts.Count == 0)
+        {
+            Submit(r.Mesh, model, r.GetColor(0), r.GetEmission(0) ?? Color.Black);
+            return;
+        }
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            var part = WorldView.Model(p.LocalPosition, p.LocalRotation, p.LocalScale) * model;
+            Submit(p.Mesh, part, r.GetColor(p.MaterialSlot), r.GetEmission(p.MaterialSlot) ?? Color.Black);
+        }
+    }
+
+    void DrawParticleMeshes(ParticleRenderer r)
+    {
+        var system = r.System;
+        if (system == null || system.ParticleCount == 0) return;
+        if (r.RenderMode == ParticleRenderMode.Billboard)
+        {
+            m_Billboards.Add(r);
+            return;
+        }
+        var tint = r.GetColor(0);
+        var rotation = system.Transform.Rotation;
+        var particles = system.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var model = WorldView.Model(system.ToWorld(p.Position), rotation, new Vector3(p.Size));
+            Submit(r.Mesh, model, p.Color * tint, Color.Black);
+        }
+    }
+
+    /// <summary>Draws an opaque surface now, or keeps a see-through one for the far-to-near pass.</summary>
+    void Submit(PrimitiveMesh mesh, in Matrix4x4 model, Color color, Color emission)
+    {
+        if (color.A <= 0f) return;
+        if (color.A < 1f)
+        {
+            m_SeeThrough.Add(new SeeThrough
+            {
+                Mesh = mesh, Model = model, Color = color, Emission = emission,
+                Distance = Vector3.DistanceSquared(model.Translation, m_Eye),
+            });
+            return;
+        }
+        DrawSurface(mesh, model, color, emission);
+    }
+
+    void DrawSeeThrough()
+    {
+        if (m_SeeThrough.Count == 0) return;
+        m_SeeThrough.Sort(s_FarToNear);
+        // See-through surfaces do not hide what lies behind them, so they leave the depth buffer alone.
+        Rlgl.DisableDepthMask();
+        var items = CollectionsMarshal.AsSpan(m_SeeThrough);
+        for (int i = 0; i < items.Length; i++) DrawSurface(items[i].Mesh, items[i].Model, items[i].Color, items[i].Emission);
+        Rlgl.EnableDepthMask();
+        m_SeeThrough.Clear();
+    }
+
+    void DrawSurface(PrimitiveMesh mesh, in Matrix4x4 model, Color color, Color emission)
+    {
+        var edge = Vector3.Zero;
+        if (mesh == PrimitiveMesh.Cube)
+            edge = new Vector3(
+                new Vector3(model.M11, model.M12, model.M13).Length(),
+                new Vector3(model.M21, model.M22, model.M23).Length(),
+                new Vector3(model.M31, model.M32, model.M33).Length());
+        m_Shader.SetSurface(WorldShader.Rgb(emission), edge);
+        m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = Shading.ToRaylib(color);
+        // Flat shapes show both sides; a mirroring scale turns a solid's faces inside out.
+        bool bothSides = mesh is PrimitiveMesh.Plane or PrimitiveMesh.Quad || model.GetDeterminant() < 0f;
+        if (bothSides) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(m_Meshes[mesh], m_Material, Matrix4x4.Transpose(model));
+        if (bothSides) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Camera-facing round dots in the particles' colours, fogged like the surfaces, drawn last without writing depth.</summary>
+    void DrawBillboards(RenderSettings settings)
+    {
+        if (m_Billboards.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(m_Dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int b = 0; b < m_Billboards.Count; b++)
+        {
+            var r = m_Billboards[b];
+            var system = r.System;
+            var tint = r.GetColor(0);
+            var particles = system.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var centre = Handedness.ToRaylib(system.ToWorld(p.Position));
+                var color = settings.ApplyFog(p.Color * tint, Vector3.Distance(centre, m_Eye));
+                if (color.A <= 0f) continue;
+                var right = m_EyeRight * (p.Size * 0.5f);
+                var up = m_EyeUp * (p.Size * 0.5f);
+                var c = Shading.ToRaylib(color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(centre - right - up, 0f, 1f);
+                Corner(centre + right - up, 1f, 1f);
+                Corner(centre + right + up, 1f, 0f);
+                Corner(centre - right + up, 0f, 0f);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        m_Billboards.Clear();
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>A white disc with a soft rim, so particles read as dots rather than squares.</summary>
+    static Texture2D MakeDot()
+    {
+        var pixels = new byte[DotSize * DotSize * 4];
+        float radius = DotSize * 0.5f;
+        for (int y = 0; y < DotSize; y++)
+            for (int x = 0; x < DotSize; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(radius));
+                float alpha = Math.Clamp((radius - d) / 3f, 0f, 1f);
+                int i = (y * DotSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(alpha * 255f);
+            }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = DotSize, Height = DotSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(m_Dot);
+        // The material's shader is the world shader's to unload; its maps are Raylib's own allocation.
+        Raylib.MemFree(m_Material.Maps);
+        m_Shader.Dispose();
+        m_Meshes.Dispose();
+    }
+}
