@@ -221,7 +221,7 @@ namespace MV.Game
                 {
                     float hit = i_HitTime >= 0f ? Math.Clamp(i_HitTime / length, 0.05f, 0.95f) : 0.5f;
                     // Overhead and a little behind, then down to the front where the weapon levels out.
-                    float raised = -3.3f, strike = -0.75f;
+                    float raised = -3.3f, strike = -0.55f;
                     float windUp = hit * k_WindUpShare;
                     float arm, lean;
                     if (u <= windUp)

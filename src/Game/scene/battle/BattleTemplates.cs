@@ -198,6 +198,14 @@ namespace MV.Game.Scene
             var exploded = Child(look, ExplodingObjectBase.k_ExplodedModelName);
             CastleModels.Pieces(exploded, i_Blocks, CastleModels.CastlePalette);
             var exploder = look.AddComponent<ExplodingObjectV2>();
+            // Impulses for blocks of about a kilogram: they burst a few metres apart and tumble down.
+            exploder.ExplosionForceRange = new Vector2(5f, 9f);
+            exploder.ExplosionUpModifierRange = new Vector2(0.5f, 1.5f);
+            exploder.HorizontalForce = 1.5f;
+            exploder.Torque = 1.5f;
+            exploder.ExplosionRadius = 8f;
+            exploder.m_Mass = 1f;
+            exploder.m_Drag = 0.1f;
             exploder.SetRefs();
             return exploder;
         }

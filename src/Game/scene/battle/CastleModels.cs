@@ -112,8 +112,11 @@ namespace MV.Game.Scene
                 new(PrimitiveMesh.Cylinder, new Vector3(1.35f, 2.15f, -0.3f), new Vector3(0.95f, 0.08f, 0.95f), Trim),
                 new(PrimitiveMesh.Cone, new Vector3(1.35f, 2.7f, -0.3f), new Vector3(1.05f, 1f, 1.05f), Roof),
                 new(PrimitiveMesh.Cube, new Vector3(1.35f, 1.45f, 0.11f), new Vector3(0.2f, 0.3f, 0.05f), Dark),
-                // A gable roof: a box turned 45° about the ridge, its lower half inside the walls.
-                new(PrimitiveMesh.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(1.6f, 1.6f, 1.8f), Roof, MathF.PI * 0.25f),
+                // The gables: a box turned 45° about the ridge, its lower half hidden in the walls;
+                // the roof's two slopes lie on its upper faces and overhang the walls.
+                new(PrimitiveMesh.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(1.55f, 1.55f, 1.58f), Trim, MathF.PI * 0.25f),
+                new(PrimitiveMesh.Cube, new Vector3(-0.583f, 1.783f, 0f), new Vector3(1.8f, 0.1f, 1.8f), Roof, MathF.PI * 0.25f),
+                new(PrimitiveMesh.Cube, new Vector3(0.583f, 1.783f, 0f), new Vector3(1.8f, 0.1f, 1.8f), Roof, -MathF.PI * 0.25f),
             };
             return list;
         }

@@ -66,10 +66,11 @@ namespace MV.Game.Scene
             public Vector3 Hand => new(0f, -ArmLength, 0f);
         }
 
-        // Weapons are held pointing forward and 30° down from the hanging hand, so a raised arm
+        // Weapons are held pointing forward and 15° down from the hanging hand, so a raised arm
         // coming down to the front levels them out at the strike.
-        static readonly Vector3 s_WeaponAxis = new(0f, -0.5f, 0.8660254f);
-        static readonly Quaternion s_WeaponRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 2f / 3f);
+        const float k_WeaponTilt = 15f * MathF.PI / 180f;
+        static readonly Vector3 s_WeaponAxis = new(0f, -MathF.Sin(k_WeaponTilt), MathF.Cos(k_WeaponTilt));
+        static readonly Quaternion s_WeaponRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f + k_WeaponTilt);
 
         static Vector3 AlongWeapon(Figure f, float i_Distance) => f.Hand + s_WeaponAxis * i_Distance;
 
@@ -221,14 +222,13 @@ namespace MV.Game.Scene
                     Sword(f, 0.46f * h, 0.065f * h);
                     RoundShield(f, 0.36f * h);
                     break;
-                case 3: // captain: a plume on the helmet and a gold sash
+                case 3: // captain: a plume on the helmet and a gold buckle
                     Sleeves(f, 0.7f);
                     Helmet(f);
                     Plume(f, 1f);
                     Pauldrons(f, 1.1f, MinionSlots.Metal);
                     ArmouredLegs(f);
-                    f.Body.Add(PrimitiveMesh.Cube, new Vector3(0f, f.TorsoLength * 0.55f, f.HeadZ + f.Depth * 0.42f),
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f), new Vector3(f.Width * 0.2f, f.TorsoLength * 1.1f, f.Depth * 0.12f), MinionSlots.Accent);
+                    Buckle(f);
                     Sword(f, 0.5f * h, 0.07f * h);
                     RoundShield(f, 0.38f * h);
                     break;
@@ -238,13 +238,24 @@ namespace MV.Game.Scene
                     Plume(f, 1.25f);
                     Pauldrons(f, 1.25f, MinionSlots.Metal);
                     ArmouredLegs(f);
-                    f.Body.Add(PrimitiveMesh.Cube, new Vector3(0f, f.TorsoLength * 0.3f - f.Hip * 0.3f, -f.Depth * 0.6f),
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f), new Vector3(f.Width * 1.1f, f.TorsoLength + f.Hip * 0.7f, f.Depth * 0.1f), MinionSlots.Accent);
+                    Buckle(f);
+                    Cape(f, 0.9f, 0.7f);
                     Sword(f, 0.62f * h, 0.08f * h);
                     RoundShield(f, 0.42f * h);
                     break;
             }
             return Pose(i_Owner, i_Height);
+        }
+
+        static void Buckle(Figure f) =>
+            f.Body.Add(PrimitiveMesh.Cube, new Vector3(0f, f.TorsoLength * 0.08f, f.Depth * 0.54f), new Vector3(f.Width * 0.22f, f.TorsoLength * 0.16f, f.Depth * 0.08f), MinionSlots.Accent);
+
+        /// <summary>A cape from the shoulders down the back, hanging a little away from the legs.</summary>
+        static void Cape(Figure f, float i_Width, float i_Drop)
+        {
+            float top = f.TorsoLength * 0.9f, bottom = -f.Hip * i_Drop;
+            f.Body.Add(PrimitiveMesh.Cube, new Vector3(0f, (top + bottom) * 0.5f, -f.Depth * 0.56f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.08f),
+                new Vector3(f.Width * i_Width, top - bottom, f.Depth * 0.07f), MinionSlots.Accent);
         }
 
         static void Plume(Figure f, float i_Size)
@@ -295,7 +306,7 @@ namespace MV.Game.Scene
                     f = Rig(i_Owner, new Build(h, i_Radius * 0.85f, 0.34f, 0.24f, 0.42f, 1.25f, PrimitiveMesh.RoundedCube, 0.2f), s_EnemyPalette);
                     Eyes(f, 0.34f, 0.12f, MinionSlots.Eye);
                     Tusks(f, 0.1f);
-                    Pauldrons(f, 1.5f, MinionSlots.Metal);
+                    Pauldrons(f, 1.1f, MinionSlots.Metal);
                     Spikes(f.ArmLeft, f.ArmThick * 1.1f, f.ArmThick);
                     Spikes(f.ArmRight, f.ArmThick * 1.1f, f.ArmThick);
                     Sleeves(f, 0.5f);
@@ -311,13 +322,12 @@ namespace MV.Game.Scene
                     f = Rig(i_Owner, new Build(h, i_Radius * 0.85f, 0.36f, 0.22f, 0.42f, 1.2f, PrimitiveMesh.Capsule, 0.1f), s_EnemyPalette);
                     Eyes(f, 0.34f, 0.13f, MinionSlots.Eye);
                     Horns(f, 0.62f, 1.1f, 0.95f);
-                    Pauldrons(f, 1.4f, MinionSlots.Armour);
+                    Pauldrons(f, 1.05f, MinionSlots.Armour);
                     Spikes(f.ArmLeft, f.ArmThick * 1.0f, f.ArmThick * 0.8f);
                     Spikes(f.ArmRight, f.ArmThick * 1.0f, f.ArmThick * 0.8f);
                     Sleeves(f, 0.55f);
                     ArmouredLegs(f);
-                    f.Body.Add(PrimitiveMesh.Cube, new Vector3(0f, f.TorsoLength * 0.35f - f.Hip * 0.35f, -f.Depth * 0.62f),
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.15f), new Vector3(f.Width * 1.3f, f.TorsoLength + f.Hip * 0.6f, f.Depth * 0.1f), MinionSlots.Accent);
+                    Cape(f, 1.05f, 0.6f);
                     Shaft(f, PrimitiveMesh.Cylinder, -0.08f * h, 0.5f * h, 0.045f * h, MinionSlots.Metal);
                     WeaponBox(f, 0.44f * h, new Vector3(0.03f * h, 0.16f * h, 0.18f * h), MinionSlots.Metal, 0.09f * h);
                     WeaponBox(f, 0.44f * h, new Vector3(0.03f * h, 0.16f * h, 0.18f * h), MinionSlots.Metal, -0.09f * h);
@@ -360,7 +370,7 @@ namespace MV.Game.Scene
         {
             foreach (float side in new[] { -1f, 1f })
                 f.Body.Add(PrimitiveMesh.Cone, new Vector3(side * f.Head * i_Spread, f.HeadY + f.Head * 0.32f, f.HeadZ - f.Head * 0.05f),
-                    Tip(new Vector3(side * 0.6f, i_Rise, 0.1f)), new Vector3(f.Head * 0.2f, f.Head * i_Length * 0.5f, f.Head * 0.2f), MinionSlots.Bone);
+                    Tip(new Vector3(side * 0.6f, i_Rise, 0.1f)), new Vector3(f.Head * 0.22f, f.Head * i_Length, f.Head * 0.22f), MinionSlots.Bone);
         }
 
         static void Spikes(Limb i_Arm, float i_Out, float i_Size)
