@@ -281,8 +281,8 @@ namespace MV.Game.Scene
                     Tusks(f, 0.12f);
                     Ears(f);
                     f.ArmLeft.Add(PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(f.ArmThick * 1.8f, f.ArmThick * 1.3f, f.ArmThick * 1.8f), MinionSlots.Armour);
-                    Shaft(f, PrimitiveMesh.Cylinder, -0.04f * h, 0.36f * h, 0.05f * h, MinionSlots.Wood);
-                    WeaponBox(f, 0.28f * h, new Vector3(0.03f * h, 0.18f * h, 0.2f * h), MinionSlots.Metal, 0.08f * h);
+                    Shaft(f, PrimitiveMesh.Cylinder, -0.04f * h, 0.42f * h, 0.06f * h, MinionSlots.Wood);
+                    WeaponBox(f, 0.32f * h, new Vector3(0.04f * h, 0.24f * h, 0.26f * h), MinionSlots.Metal, 0.11f * h);
                     break;
                 case 1: // hammer: stocky in a chest plate, horned helmet and a great hammer
                     f = Rig(i_Owner, new Build(h, i_Radius, 0.34f, 0.27f, 0.4f, 1.2f, PrimitiveMesh.RoundedCube, 0.15f), s_EnemyPalette);
@@ -290,8 +290,8 @@ namespace MV.Game.Scene
                     f.Body.Add(PrimitiveMesh.Sphere, new Vector3(0f, f.HeadY + f.Head * 0.16f, f.HeadZ - f.Head * 0.08f), new Vector3(f.Head * 1.06f, f.Head * 0.9f, f.Head * 1.06f), MinionSlots.Metal);
                     Horns(f, 0.55f, 0.7f, 0.5f);
                     Pauldrons(f, 1.2f, MinionSlots.Metal);
-                    Shaft(f, PrimitiveMesh.Cylinder, -0.06f * h, 0.55f * h, 0.055f * h, MinionSlots.Wood);
-                    WeaponBox(f, 0.55f * h, new Vector3(0.3f * h, 0.17f * h, 0.17f * h), MinionSlots.Metal);
+                    Shaft(f, PrimitiveMesh.Cylinder, -0.06f * h, 0.6f * h, 0.065f * h, MinionSlots.Wood);
+                    WeaponBox(f, 0.6f * h, new Vector3(0.36f * h, 0.22f * h, 0.22f * h), MinionSlots.Metal);
                     break;
                 case 2: // cyclops: tall, one great eye, a horn and a heavy club
                     f = Rig(i_Owner, new Build(h, i_Radius, 0.42f, 0.3f, 0.45f, 1f, TorsoSlot: MinionSlots.Skin), s_EnemyPalette);
