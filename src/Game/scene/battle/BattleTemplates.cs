@@ -221,7 +221,7 @@ namespace MV.Game.Scene
 
         public static Template Castle(ePoolType i_Kind)
         {
-            var spec = CastleKinds.First(k => k.Kind == i_Kind);
+            var kind = CastleKinds.First(k => k.Kind == i_Kind);
             return new Template(i_Kind.ToString(), () =>
             {
                 var root = new SceneObject(i_Kind.ToString()) { Layer = (int)eLayers.Enemy };
@@ -231,13 +231,13 @@ namespace MV.Game.Scene
                 castle.m_CastleExploder = new ExplodingObjectBase[shapes.Length];
                 for (int i = 0; i < shapes.Length; i++)
                 {
-                    var blocks = CastleModels.Castle(shapes[i], spec.Columns, spec.Rows, spec.Block);
+                    var blocks = CastleModels.Castle(shapes[i], kind.Columns, kind.Rows, kind.Block);
                     top = MathF.Max(top, CastleModels.Top(blocks));
                     castle.m_CastleExploder[i] = CastleLook(root, "Look " + shapes[i], blocks);
                 }
                 // Bound before the health bar is added, so the bar keeps its own colours.
                 root.AddComponent<CastleRenderer>().SetRef();
-                var width = spec.Columns * spec.Block;
+                var width = kind.Columns * kind.Block;
                 var parts = new[]
                 {
                     Part(root, "Gate", new Vector3(0f, 0f, -0.6f), width * 0.35f, 1),
