@@ -4,6 +4,7 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.Animation;
 using CubeMinions.Platform.Navigation;
 using CubeMinions.Platform.Physics;
+using CubeMinions.Platform.Rendering;
 using MV.Game.Board;
 
 namespace MV.Game.Scene
@@ -28,8 +29,8 @@ namespace MV.Game.Scene
         {
             new("Lv1 Recruit", 0.30f, 1.0f, 0.80f, s_Soldier),
             new("Lv2 Swordman", 0.33f, 1.1f, 0.90f, s_Soldier),
-            new("Lv3 Shieldman", 0.36f, 1.2f, 1.00f, s_Soldier),
-            new("Lv4 Knight", 0.40f, 1.3f, 1.12f, s_Heavy),
+            new("Lv3 Knight", 0.36f, 1.2f, 1.00f, s_Soldier),
+            new("Lv4 Captain", 0.40f, 1.3f, 1.12f, s_Heavy),
             new("Lv5 Champion", 0.45f, 1.5f, 1.25f, s_Heavy),
         };
 
@@ -68,7 +69,7 @@ namespace MV.Game.Scene
             return o;
         }
 
-        static SceneObject Avatar(SceneObject i_Avatars, AvatarLook i_Look, bool i_DieEndsOnEvent)
+        static SceneObject Avatar(SceneObject i_Avatars, AvatarLook i_Look, int i_Index, bool i_Ally)
         {
             var avatar = Child(i_Avatars, i_Look.Name);
             avatar.Transform.LocalScale = new Vector3(i_Look.Scale);
@@ -77,11 +78,27 @@ namespace MV.Game.Scene
             capsule.Height = i_Look.Height;
             capsule.Center = new Vector3(0f, i_Look.Height * 0.5f, 0f);
             var animator = avatar.AddComponent<MeshAnimator>();
-            animator.SetClips(Clips(i_Look.Clips, i_DieEndsOnEvent));
+            // Only the bosses' die clip ends in an event: the others leave the field at once.
+            animator.SetClips(Clips(i_Look.Clips, !i_Ally && i_Index >= 3));
             animator.StartClip = MinionAnimator.Idle;
             avatar.AddComponent<AnimationEventListener>();
+            Look(avatar, i_Look, i_Index, i_Ally);
             avatar.SetActive(false);
             return avatar;
+        }
+
+        /// <summary>The model of one level or kind, posed, and coloured by the theme's scheme of that index.</summary>
+        static void Look(SceneObject i_Owner, AvatarLook i_Look, int i_Index, bool i_Ally)
+        {
+            if (i_Ally) MinionModels.BuildAlly(i_Owner, i_Index, i_Look.Height, i_Look.Radius);
+            else MinionModels.BuildEnemy(i_Owner, i_Index, i_Look.Height, i_Look.Radius);
+            var look = i_Owner.AddComponent<MinionRenderer>();
+            look.m_PropertyName = i_Ally ? MinionRenderer.k_AllyGetter : MinionRenderer.k_EnemyGetter;
+            look.m_BodyMeshIndex = MinionSlots.Armour;
+            look.m_SkinMeshIndex = MinionSlots.Skin;
+            look.m_LiningMeshIndex = MinionSlots.Lining;
+            look.SetRef();
+            look.Sync(i_Index);
         }
 
         static SceneObject MinionRoot(string i_Name, eLayers i_Layer, out NavAgent o_Agent)
@@ -108,11 +125,13 @@ namespace MV.Game.Scene
             var root = MinionRoot("Ally Minion", eLayers.Ally, out _);
             var avatars = Child(root, MinionsBase.k_AvatarsName);
             var figures = Child(root, AllyMinions.k_FiguresName);
-            foreach (var look in AllyLooks)
+            for (int i = 0; i < AllyLooks.Length; i++)
             {
-                Avatar(avatars, look, false);
+                var look = AllyLooks[i];
+                Avatar(avatars, look, i, true);
                 var figure = Child(figures, look.Name + " Figure");
                 figure.Transform.LocalScale = new Vector3(look.Scale * 0.6f);
+                Look(figure, look, i, true);
                 figure.SetActive(false);
             }
             var minion = root.AddComponent<AllyMinions>();
@@ -129,8 +148,8 @@ namespace MV.Game.Scene
             for (int i = 0; i < EnemyLooks.Length; i++)
             {
                 var look = EnemyLooks[i];
-                var avatar = Avatar(avatars, look, i >= 3);
-                HealthBar(avatar, look.Height * look.Scale + 0.4f);
+                var avatar = Avatar(avatars, look, i, false);
+                HealthBar(avatar, look.Height * look.Scale + 0.45f, 0.7f + look.Radius * look.Scale, s_EnemyFill);
             }
             var minion = root.AddComponent<EnemyMinions>();
             minion.m_TargetLayer = new[] { eLayers.Ally };
@@ -139,13 +158,31 @@ namespace MV.Game.Scene
             return root;
         });
 
-        static HealthStatsUI HealthBar(SceneObject i_Owner, float i_Height)
+        static readonly Material s_BarBack = new("Health Bar Back", Color.FromHex("#1B1B22"));
+        static readonly Material s_EnemyFill = new("Health Bar Enemy", Color.FromHex("#E53935"), Color.FromHex("#7A1410"));
+        static readonly Material s_AllyFill = new("Health Bar Ally", Color.FromHex("#43A047"), Color.FromHex("#1B5E20"));
+
+        /// <summary>
+        /// A bar over its owner: a dark box and a coloured fill in front of it, both under the
+        /// "Progress Bar" whose activity shows the bar; the view places them over the owner each frame.
+        /// </summary>
+        static HealthStatsUI HealthBar(SceneObject i_Owner, float i_Height, float i_Width, Material i_Fill)
         {
-            var barObject = Child(i_Owner, "Health Bar", new Vector3(0f, i_Height, 0f));
-            var root = Child(barObject, "Root");
-            Child(root, HealthStatsUI.k_ProgressBarName);
+            var barObject = Child(i_Owner, "Health Bar");
+            var root = Child(barObject, "Root", new Vector3(0f, i_Height, 0f));
+            var progress = Child(root, HealthStatsUI.k_ProgressBarName);
+            var back = Child(progress, "Back");
+            back.Transform.LocalScale = new Vector3(1.08f, 1.5f, 1f);
+            back.AddComponent<MeshRenderer>().SharedMaterial = s_BarBack;
+            var fill = Child(progress, "Fill", new Vector3(0f, 0f, -0.75f));
+            fill.Transform.LocalScale = new Vector3(1f, 1f, 0.5f);
+            fill.AddComponent<MeshRenderer>().SharedMaterial = i_Fill;
             var bar = barObject.AddComponent<HealthStatsUI>();
             bar.SetRefs();
+            var view = root.AddComponent<HealthBarView>();
+            view.m_Height = i_Height;
+            view.m_Size = new Vector3(i_Width, 0.14f + i_Width * 0.03f, 0.06f);
+            view.SetRefs(bar, fill.Transform);
             barObject.SetActive(false);
             return bar;
         }
@@ -163,21 +200,23 @@ namespace MV.Game.Scene
             return p;
         }
 
-        /// <summary>A castle look: a block model and its pieces, a grid of blocks that fly apart.</summary>
-        static ExplodingObjectBase CastleLook(SceneObject i_Castle, string i_Name, int i_Columns, int i_Rows, float i_Block)
+        /// <summary>A castle look: the intact block model and, hidden, the same blocks as pieces that fly apart.</summary>
+        static ExplodingObjectBase CastleLook(SceneObject i_Castle, string i_Name, List<CastleModels.Block> i_Blocks)
         {
             var look = Child(i_Castle, i_Name);
             var model = Child(look, ExplodingObjectBase.k_ModelName);
-            Child(model, "Keep");
+            CastleModels.Intact(Child(model, "Keep"), i_Blocks, CastleModels.CastlePalette);
             var exploded = Child(look, ExplodingObjectBase.k_ExplodedModelName);
-            for (int y = 0; y < i_Rows; y++)
-                for (int x = 0; x < i_Columns; x++)
-                {
-                    var piece = Child(exploded, $"Piece {y}-{x}", new Vector3((x - (i_Columns - 1) * 0.5f) * i_Block, (y + 0.5f) * i_Block, 0f));
-                    piece.AddComponent<BoxCollider>().Size = new Vector3(i_Block * 0.95f);
-                    piece.AddComponent<Rigidbody>();
-                }
+            CastleModels.Pieces(exploded, i_Blocks, CastleModels.CastlePalette);
             var exploder = look.AddComponent<ExplodingObjectV2>();
+            // Impulses for blocks of about a kilogram: they burst a few metres apart and tumble down.
+            exploder.ExplosionForceRange = new Vector2(5f, 9f);
+            exploder.ExplosionUpModifierRange = new Vector2(0.5f, 1.5f);
+            exploder.HorizontalForce = 1.5f;
+            exploder.Torque = 1.5f;
+            exploder.ExplosionRadius = 8f;
+            exploder.m_Mass = 1f;
+            exploder.m_Drag = 0.1f;
             exploder.SetRefs();
             return exploder;
         }
@@ -193,19 +232,23 @@ namespace MV.Game.Scene
 
         public static Template Castle(ePoolType i_Kind)
         {
-            var spec = CastleKinds.First(k => k.Kind == i_Kind);
+            var kind = CastleKinds.First(k => k.Kind == i_Kind);
             return new Template(i_Kind.ToString(), () =>
             {
                 var root = new SceneObject(i_Kind.ToString()) { Layer = (int)eLayers.Enemy };
                 var castle = root.AddComponent<CastleMain>();
-                castle.m_CastleExploder = new ExplodingObjectBase[]
+                var shapes = new[] { CastleModels.eShape.Fortress, CastleModels.eShape.Tower, CastleModels.eShape.Wall, CastleModels.eShape.Keep };
+                float top = 0f;
+                castle.m_CastleExploder = new ExplodingObjectBase[shapes.Length];
+                for (int i = 0; i < shapes.Length; i++)
                 {
-                    CastleLook(root, "Look Fortress", spec.Columns + 1, spec.Rows + 1, spec.Block),
-                    CastleLook(root, "Look Tower", spec.Columns - 1, spec.Rows + 1, spec.Block),
-                    CastleLook(root, "Look Wall", spec.Columns + 1, spec.Rows - 1, spec.Block),
-                    CastleLook(root, "Look Keep", spec.Columns, spec.Rows, spec.Block),
-                };
-                var width = spec.Columns * spec.Block;
+                    var blocks = CastleModels.Castle(shapes[i], kind.Columns, kind.Rows, kind.Block);
+                    top = MathF.Max(top, CastleModels.Top(blocks));
+                    castle.m_CastleExploder[i] = CastleLook(root, "Look " + shapes[i], blocks);
+                }
+                // Bound before the health bar is added, so the bar keeps its own colours.
+                root.AddComponent<CastleRenderer>().SetRef();
+                var width = kind.Columns * kind.Block;
                 var parts = new[]
                 {
                     Part(root, "Gate", new Vector3(0f, 0f, -0.6f), width * 0.35f, 1),
@@ -213,7 +256,7 @@ namespace MV.Game.Scene
                     Part(root, "Right Tower", new Vector3(width * 0.5f, 0f, 0f), width * 0.2f, 1),
                 };
                 foreach (var p in parts) p.SetRefs();
-                castle.m_CastleHealthBar = HealthBar(root, spec.Rows * spec.Block + 0.8f);
+                castle.m_CastleHealthBar = HealthBar(root, top + 0.6f, 2.4f, s_EnemyFill);
                 return root;
             });
         }
@@ -223,8 +266,16 @@ namespace MV.Game.Scene
             var root = new SceneObject("Player Protector") { Layer = (int)eLayers.Ally };
             var protector = root.AddComponent<PlayerProtector>();
             var model = Child(root, "Model");
-            Child(model, "Base");
-            Child(model, "Banner", new Vector3(0f, 2.2f, 0f));
+            var blocks = CastleModels.Protector();
+            CastleModels.Intact(Child(model, "Base"), blocks, CastleModels.ProtectorPalette);
+            var banner = Child(model, "Banner", new Vector3(0f, 2.2f, 0f)).AddComponent<MeshRenderer>();
+            banner.SharedMaterials = CastleModels.ProtectorPalette;
+            banner.AddPart(PrimitiveMesh.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.06f, 0.45f, 0.06f), CastleModels.Dark);
+            banner.AddPart(PrimitiveMesh.Cube, new Vector3(0.26f, 0.72f, 0f), new Vector3(0.46f, 0.28f, 0.03f), CastleModels.Roof);
+            // Stone and trim follow the theme; roof and flag stay the allies' blue.
+            var look = root.AddComponent<CastleRenderer>();
+            look.m_ThemedSlots = CastleModels.Roof;
+            look.SetRef();
             var parts = new[]
             {
                 Part(root, "Front Wall", new Vector3(0f, 0f, 0.8f), 1.2f, 1),
@@ -233,7 +284,7 @@ namespace MV.Game.Scene
             };
             foreach (var p in parts) p.SetRefs();
             protector.SetRefs();
-            protector.m_CastleHealthBar = HealthBar(root, 3.2f);
+            protector.m_CastleHealthBar = HealthBar(root, MathF.Max(CastleModels.Top(blocks), 3.2f) + 0.3f, 2.2f, s_AllyFill);
             return root;
         });
     }
