@@ -1,3 +1,4 @@
+using CubeMinions.Platform.Tweening;
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Tests.Flow;

@@ -1,3 +1,4 @@
+using CubeMinions.Platform.Tweening;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MV.Game;

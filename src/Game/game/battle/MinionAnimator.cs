@@ -2,7 +2,6 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Animation;
 using CubeMinions.Platform.Tweening;
-using TweenEase = CubeMinions.Platform.Tweening.Ease;
 
 namespace MV.Game
 {
@@ -123,7 +122,7 @@ namespace MV.Game
             var root = i_Minion.Root;
             root.LocalScale = Vector3.Zero;
             var tween = Tweens.Scale(root, Vector3.One, i_Data.Duration).SetDelay(k_TweenDelay).SetId(id)
-                .SetEase(ToTweenEase(i_Data.Ease), i_Data.Overshoot);
+                .SetEase(i_Data.Ease, i_Data.Overshoot);
             if (i_Callback != null) tween.OnComplete(i_Callback);
         }
 
@@ -144,7 +143,7 @@ namespace MV.Game
             float duration = data.Velocity > 0f ? height / data.Velocity : 0f;
             i_Minion.IsJumping = true;
             Tweens.Jump(i_Minion.Root, i_Position, height, 1, duration).SetDelay(k_TweenDelay).SetId(id)
-                .SetEase(ToTweenEase(data.Ease))
+                .SetEase(data.Ease)
                 .OnStart(() => Tweens.DelayedCall(k_FlailDelay, () =>
                 {
                     if (CheckCurrentState(i_Minion, Flail)) i_Minion.Animator?.Play(Flail);
@@ -155,21 +154,6 @@ namespace MV.Game
                     i_Callback?.Invoke();
                 });
         }
-
-        static readonly TweenEase[] s_EaseMap = BuildEaseMap();
-
-        static TweenEase[] BuildEaseMap()
-        {
-            var names = Enum.GetValues<MorvaneSDKSlim.Ease>();
-            var map = new TweenEase[names.Max(e => (int)e) + 1];
-            foreach (var e in names)
-                map[(int)e] = Enum.TryParse<TweenEase>(e.ToString(), out var t) ? t : TweenEase.Linear;
-            return map;
-        }
-
-        /// <summary>The tween library's curve of an authored easing; unset and unknown curves are linear.</summary>
-        public static TweenEase ToTweenEase(MorvaneSDKSlim.Ease i_Ease) =>
-            (int)i_Ease >= 0 && (int)i_Ease < s_EaseMap.Length ? s_EaseMap[(int)i_Ease] : TweenEase.Linear;
     }
 
     /// <summary>Turns the clips' timed events into calls on the minion.</summary>

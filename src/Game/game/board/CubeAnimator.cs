@@ -1,7 +1,6 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Tweening;
-using TweenEase = CubeMinions.Platform.Tweening.Ease;
 
 namespace MV.Game.Board
 {
@@ -32,7 +31,7 @@ namespace MV.Game.Board
             int id = MoveTweenId(i_Cube);
             Tweens.Kill(id);
             float duration = GetMoveDuration(data, i_Cube.Transform.Position, i_WorldPosition);
-            var tween = Tweens.Move(i_Cube.Transform, i_WorldPosition, duration).SetEase(ToTweenEase(data.Ease)).SetId(id);
+            var tween = Tweens.Move(i_Cube.Transform, i_WorldPosition, duration).SetEase(data.Ease).SetId(id);
             if (i_Callback != null) tween.OnComplete(i_Callback);
         }
 
@@ -45,7 +44,7 @@ namespace MV.Game.Board
             var root = i_Cube.Root ?? i_Cube.Transform;
             root.LocalScale = Vector3.Zero;
             var tween = Tweens.Scale(root, Vector3.One, Math.Max(data.Duration, 0f)).SetDelay(k_SpawnDelay)
-                .SetEase(ToTweenEase(data.Ease)).SetId(id);
+                .SetEase(data.Ease).SetId(id);
             if (i_Callback != null) tween.OnComplete(i_Callback);
         }
 
@@ -63,7 +62,5 @@ namespace MV.Game.Board
             Tweens.Kill(MoveTweenId(i_Cube));
             Tweens.Kill(SpawnTweenId(i_Cube));
         }
-
-        static TweenEase ToTweenEase(MorvaneSDKSlim.Ease i_Ease) => MinionAnimator.ToTweenEase(i_Ease);
     }
 }

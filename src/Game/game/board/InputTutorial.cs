@@ -13,9 +13,9 @@ namespace MV.Game.Board
     /// </summary>
     public class InputTutorial : Component
     {
-        public struct MotionData { public float Duration; public MorvaneSDKSlim.Ease Ease; }
-        public struct FadingData { public float Duration; public MorvaneSDKSlim.Ease Ease; }
-        public struct ScalingData { public float Duration; public MorvaneSDKSlim.Ease Ease; }
+        public struct MotionData { public float Duration; public Ease Ease; }
+        public struct FadingData { public float Duration; public Ease Ease; }
+        public struct ScalingData { public float Duration; public Ease Ease; }
 
         const float k_TimerOff = -1f;
 
@@ -23,9 +23,9 @@ namespace MV.Game.Board
         public RectTransform m_HandRoot;
         public CanvasGroup m_HandCanvas;
         public float m_MaxIdleTime = 4f;
-        public MotionData m_Motion = new() { Duration = 0.6f, Ease = MorvaneSDKSlim.Ease.InOutSine };
-        public FadingData m_Fading = new() { Duration = 0.25f, Ease = MorvaneSDKSlim.Ease.OutQuad };
-        public ScalingData m_Scaling = new() { Duration = 0.25f, Ease = MorvaneSDKSlim.Ease.OutBack };
+        public MotionData m_Motion = new() { Duration = 0.6f, Ease = Ease.InOutSine };
+        public FadingData m_Fading = new() { Duration = 0.25f, Ease = Ease.OutQuad };
+        public ScalingData m_Scaling = new() { Duration = 0.25f, Ease = Ease.OutBack };
         Sequence m_Sequence;
         float m_IdleTimer = k_TimerOff;
         float m_CurrentIdleTime = 1f;
@@ -105,7 +105,7 @@ namespace MV.Game.Board
             Tweens.Kill(this);
             ShownDirection = BoardDirections.Out;
             if (m_HandCanvas != null)
-                m_HandCanvas.TweenAlpha(0f, m_Fading.Duration).SetEase(MinionAnimator.ToTweenEase(m_Fading.Ease)).SetId(this);
+                m_HandCanvas.TweenAlpha(0f, m_Fading.Duration).SetEase(m_Fading.Ease).SetId(this);
         }
 
         /// <summary>
@@ -184,11 +184,11 @@ namespace MV.Game.Board
             var hand = m_HandRoot.Transform;
             hand.LocalScale = Vector3.Zero;
             m_Sequence = Tweens.Sequence()
-                .Append(m_HandCanvas.TweenAlpha(1f, m_Fading.Duration).SetEase(MinionAnimator.ToTweenEase(m_Fading.Ease)))
-                .Join(Tweens.Scale(hand, Vector3.One, m_Scaling.Duration).SetEase(MinionAnimator.ToTweenEase(m_Scaling.Ease)))
-                .Append(m_HandRoot.TweenAnchoredPosition(end, m_Motion.Duration).SetEase(MinionAnimator.ToTweenEase(m_Motion.Ease)))
-                .Append(m_HandCanvas.TweenAlpha(0f, m_Fading.Duration).SetEase(MinionAnimator.ToTweenEase(m_Fading.Ease)))
-                .Join(Tweens.Scale(hand, Vector3.Zero, m_Scaling.Duration).SetEase(MinionAnimator.ToTweenEase(m_Scaling.Ease)))
+                .Append(m_HandCanvas.TweenAlpha(1f, m_Fading.Duration).SetEase(m_Fading.Ease))
+                .Join(Tweens.Scale(hand, Vector3.One, m_Scaling.Duration).SetEase(m_Scaling.Ease))
+                .Append(m_HandRoot.TweenAnchoredPosition(end, m_Motion.Duration).SetEase(m_Motion.Ease))
+                .Append(m_HandCanvas.TweenAlpha(0f, m_Fading.Duration).SetEase(m_Fading.Ease))
+                .Join(Tweens.Scale(hand, Vector3.Zero, m_Scaling.Duration).SetEase(m_Scaling.Ease))
                 .SetLoops(-1, LoopType.Restart)
                 .SetId(this);
         }

@@ -1,3 +1,4 @@
+using CubeMinions.Platform.Tweening;
 using System.Text.Json.Serialization;
 using MorvaneSDKSlim;
 
