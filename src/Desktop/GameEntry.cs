@@ -1,4 +1,5 @@
 using CubeMinions.Desktop.Hosting;
+using CubeMinions.Desktop.Simulation;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Flow;
@@ -7,20 +8,25 @@ using MV.Game.Scene;
 
 namespace CubeMinions.Desktop;
 
-/// <summary>Plugs the game into the host: its content folder, its scenes, its state for the dump, and the stand-in taps of --autostart.</summary>
+/// <summary>Plugs the game into the host: its content folder, its scenes, its state for the dump, and the developer modes.</summary>
 public static class GameEntry
 {
-    public const string WelcomeScreen = "Screen_Welcome";
+    public const string WelcomeScreen = ScreenStandIn.WelcomeScreen;
 
-    public static GameComposition Compose(HostSettings settings) =>
-        new(LoadingScene.Name, engine => Register(engine, settings))
+    public static GameComposition Compose(HostSettings settings)
+    {
+        Simulator simulator = null;
+        return new GameComposition(LoadingScene.Name, engine => Register(engine, settings))
         {
             State = engine => GameManager.IsInstanceNull
                 ? new GameStateSnapshot(null, Array.Empty<string>())
                 : new GameStateSnapshot(GameManager.Instance.GameState.ToString(),
                     MenuManager.IsInstanceNull ? Array.Empty<string>() : MenuManager.Instance.OpenedScreens.ToArray()),
             ContentProblems = ex => ex is ContentException content ? content.Lines : null,
+            AttachModes = (engine, output) => simulator = DeveloperModes.Attach(engine, settings, output),
+            IsRunComplete = () => simulator?.IsComplete ?? true,
         };
+    }
 
     static void Register(Engine engine, HostSettings settings)
     {
@@ -28,34 +34,5 @@ public static class GameEntry
         assets.LoadConfig();
         AssetDatabase.Current = assets;
         GameScene.Register(engine);
-        if (settings.Autostart) Autostart.Attach(engine);
-    }
-
-    /// <summary>
-    /// Plays the taps of the screens that do not exist yet: a requested welcome screen that is not
-    /// registered starts the level on the next frame, as a tap on it would.
-    /// </summary>
-    sealed class Autostart
-    {
-        readonly Engine m_Engine;
-
-        Autostart(Engine engine) { m_Engine = engine; }
-
-        public static void Attach(Engine engine)
-        {
-            var autostart = new Autostart(engine);
-            MenuManagerBase.OnMenuScreenRequested += autostart.OnScreenRequested;
-            engine.Quitting += () => MenuManagerBase.OnMenuScreenRequested -= autostart.OnScreenRequested;
-        }
-
-        void OnScreenRequested(string i_Name)
-        {
-            if (i_Name != WelcomeScreen) return;
-            if (!MenuManager.IsInstanceNull && MenuManager.Instance.GetMenuScreenByName(i_Name) != null) return;
-            m_Engine.Dispatcher.Post(() =>
-            {
-                if (!GameManager.IsInstanceNull && GameManager.Instance.IsIdle) GameManager.Instance.StartGame();
-            });
-        }
     }
 }

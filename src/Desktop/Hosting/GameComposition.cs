@@ -38,6 +38,15 @@ public sealed class GameComposition
     /// exception is something else. Content failures exit with status 2 and no stack trace.
     /// </summary>
     public Func<Exception, IReadOnlyList<string>> ContentProblems { get; init; }
+
+    /// <summary>
+    /// Hooks the game's developer modes to the engine once the host exists, before any scene loads;
+    /// what they print goes to the given standard output.
+    /// </summary>
+    public Action<Engine, TextWriter> AttachModes { get; init; }
+
+    /// <summary>For --simulate: true once the run has played what it was asked for. A headless simulation runs frames until then.</summary>
+    public Func<bool> IsRunComplete { get; init; }
 }
 
 /// <summary>Builds the game's composition once the command line is known (content folder, autostart, seed).</summary>

@@ -44,6 +44,7 @@ public sealed class HostCommandLine
     readonly Option<string> m_Swipes = new("--swipes") { Description = "headless, with --autostart: make these swipes in turn (R,U,L,D,...)", HelpName = "LIST" };
     readonly Option<bool> m_PrintBoard = new("--print-board") { Description = "print the board after every settled move and spawning batch" };
     readonly Option<string> m_Board = new("--board") { Description = "build the first level's board from ROWS: top first, '/' between rows, '#' wall, '.' free, 1-5 a cube", HelpName = "ROWS" };
+    readonly Option<int?> m_Level = WholeNumber("--level", "developer: store level N as the level reached before the game starts", 1);
     readonly Option<bool> m_Version = new("--version") { Description = "show the version" };
     readonly Command m_Command;
 
@@ -52,7 +53,7 @@ public sealed class HostCommandLine
         m_Command = new Command(ExecutableName, "Cube Minions: swipe the board, merge cubes, send minions into battle.")
         {
             m_DataDir, m_Assets, m_Seed, m_Headless, m_Frames, m_Trace, m_DumpState, m_Autostart, m_Screenshot,
-            m_Simulate, m_Bot, m_Revive, m_Swipes, m_PrintBoard, m_Board,
+            m_Simulate, m_Bot, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level,
             new HelpOption(), m_Version,
         };
         m_Command.Validators.Add(Validate);
@@ -157,6 +158,7 @@ public sealed class HostCommandLine
         Swipes = p.GetValue(m_Swipes) is { } s ? ParseSwipes(s, out _) : Array.Empty<char>(),
         PrintBoard = p.GetValue(m_PrintBoard),
         Board = p.GetValue(m_Board),
+        Level = p.GetValue(m_Level),
     };
 
     public ParsedCommandLine Parse(IReadOnlyList<string> args)

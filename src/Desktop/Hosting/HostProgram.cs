@@ -55,7 +55,9 @@ public static class HostProgram
         int status;
         try
         {
-            if (settings.Headless) host.RunHeadless(settings.Frames.Value);
+            composition.AttachModes?.Invoke(host.Engine, stdout);
+            if (settings.Simulate != null) RunSimulation(host, composition);
+            else if (settings.Headless) host.RunHeadless(settings.Frames.Value);
             else DesktopWindow.Open(host).Run();
             if (settings.DumpState) host.WriteStateDump(stdout);
             status = ExitStatus.Ok;
@@ -74,6 +76,14 @@ public static class HostProgram
             if (status == ExitStatus.Ok) status = Fail(host, composition, ex, stderr, logIt: false);
         }
         return status;
+    }
+
+    /// <summary>Fixed headless frames until the game says the asked levels are played, or it quits.</summary>
+    static void RunSimulation(GameHost host, GameComposition composition)
+    {
+        var complete = composition.IsRunComplete
+            ?? throw new InvalidOperationException("this game cannot be simulated");
+        while (!complete() && !host.Engine.IsQuitting) host.RunHeadless(1);
     }
 
     static int Fail(GameHost host, GameComposition composition, Exception ex, TextWriter stderr, bool logIt)

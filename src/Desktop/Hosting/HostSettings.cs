@@ -38,4 +38,7 @@ public sealed class HostSettings
 
     /// <summary>The first level's board as rows top first separated by '/': '#' wall, '.' free, 1-5 a cube.</summary>
     public string Board { get; set; }
+
+    /// <summary>Developer: the level stored as reached before the game starts, so the run begins there; null keeps the saved one.</summary>
+    public int? Level { get; set; }
 }

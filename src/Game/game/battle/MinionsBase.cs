@@ -326,8 +326,11 @@ namespace MV.Game
                 float reach = m_Agent != null ? m_Agent.StoppingDistance : 0f;
                 if (dx * dx + dz * dz - r * r > reach * reach)
                 {
+                    // Chase the target: held at the default goal, a crowd can stand just out of a
+                    // building's reach for good and the level never ends.
                     if (m_Agent != null) m_Agent.UpdateRotation = true;
                     if (!m_IsAttacking) MinionAnimator.StartRunAnimation(this);
+                    destination = p;
                 }
                 else
                 {

@@ -14,6 +14,7 @@ namespace MV.Game
     {
         readonly List<AllyMinions> m_ActiveMinionLists = new(64);
         bool m_CubeMatrixActive;
+        bool m_EnemyWipedOut;
         PlayerData m_PlayerData;
 
         public PlayerData Data => m_PlayerData;
@@ -47,6 +48,7 @@ namespace MV.Game
         void Initialize()
         {
             m_CubeMatrixActive = true;
+            m_EnemyWipedOut = false;
             m_ActiveMinionLists.Clear();
             int level = StorageManager.IsInstanceNull ? 1 : StorageManager.Instance.CurrentLevel;
             m_PlayerData = PlayerVariablesEditor.Instance?.GetLevelPlayerData(level);
@@ -68,7 +70,11 @@ namespace MV.Game
 
         void OnMinionDeployCallback(MinionsBase i_Minion)
         {
-            if (i_Minion is AllyMinions ally && !m_ActiveMinionLists.Contains(ally)) m_ActiveMinionLists.Add(ally);
+            if (i_Minion is not AllyMinions ally || m_ActiveMinionLists.Contains(ally)) return;
+            m_ActiveMinionLists.Add(ally);
+            if (!m_EnemyWipedOut) return;
+            m_EnemyWipedOut = false;
+            m_CubeMatrixActive = false;
         }
 
         void OnMinionDieCallback(MinionsBase i_Minion)
@@ -93,9 +99,15 @@ namespace MV.Game
             GameManager.Instance.GameOver(false);
         }
 
+        /// <summary>
+        /// The enemy's wipe-out locks the board for the march on the castle. With no ally in play nobody
+        /// could take the castle, and the level would never end, so the board stays open until one is.
+        /// </summary>
         void OnMinionsWipedOutCallback(PlayerBase i_Side)
         {
-            if (!ReferenceEquals(i_Side, this)) m_CubeMatrixActive = false;
+            if (ReferenceEquals(i_Side, this)) return;
+            if (m_ActiveMinionLists.Count > 0) m_CubeMatrixActive = false;
+            else m_EnemyWipedOut = true;
         }
 
         void OnLevelContinueCallback() => m_CubeMatrixActive = true;

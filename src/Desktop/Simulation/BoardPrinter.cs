@@ -1,0 +1,76 @@
+using System.Text;
+using CubeMinions.Platform;
+using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.UI.Menus;
+using MV.Game.Board;
+
+namespace CubeMinions.Desktop.Simulation;
+
+/// <summary>
+/// Prints the board at its settled moments: "built" when the level's board stands, "moved R" once the
+/// swipe's merges are done and before its spawning batch, "spawned N" after each batch; each line is
+/// followed by the rows top first.
+/// </summary>
+/// <remarks>
+/// Attached before the game scene loads, so its listeners run ahead of the board's own: the matching
+/// hand-over is seen before the mover starts the batch, whose first cube would land at once.
+/// </remarks>
+public sealed class BoardPrinter
+{
+    readonly TextWriter m_Output;
+    readonly Engine m_Engine;
+    readonly BoardSnapshot m_Board = new(0);
+    readonly StringBuilder m_Text = new(256);
+
+    BoardPrinter(Engine engine, TextWriter output)
+    {
+        m_Engine = engine;
+        m_Output = output;
+    }
+
+    public static BoardPrinter Attach(Engine engine, TextWriter output)
+    {
+        var printer = new BoardPrinter(engine, output);
+        MenuManagerBase.OnMenuScreenRequested += printer.OnScreenRequested;
+        CubeMatcher.OnPostMatchCheckingListeners += printer.OnPostMatchCheckingCallback;
+        LevelScene.OnPostRandomSpawnListeners += printer.OnPostRandomSpawnCallback;
+        engine.Quitting += printer.Detach;
+        return printer;
+    }
+
+    void Detach()
+    {
+        MenuManagerBase.OnMenuScreenRequested -= OnScreenRequested;
+        CubeMatcher.OnPostMatchCheckingListeners -= OnPostMatchCheckingCallback;
+        LevelScene.OnPostRandomSpawnListeners -= OnPostRandomSpawnCallback;
+        m_Engine.Quitting -= Detach;
+    }
+
+    // The welcome screen is requested right after the board is built.
+    void OnScreenRequested(string i_Name)
+    {
+        if (i_Name == GameManager.k_ScreenWelcome) Print("built");
+    }
+
+    void OnPostMatchCheckingCallback()
+    {
+        var mover = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CubeMover;
+        if (mover != null) Print("moved " + BoardReader.Letter(mover.LastMoveVector));
+    }
+
+    void OnPostRandomSpawnCallback()
+    {
+        var scene = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CurrentScene;
+        Print("spawned " + (scene?.SpawnCount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    void Print(string i_Heading)
+    {
+        if (!BoardReader.TryRead(m_Board)) return;
+        m_Text.Clear();
+        m_Text.Append(i_Heading).Append('\n');
+        BoardReader.WriteRows(m_Board, m_Text);
+        m_Output.Write(m_Text.ToString());
+        m_Output.Flush();
+    }
+}

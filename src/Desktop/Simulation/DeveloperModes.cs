@@ -1,0 +1,37 @@
+using CubeMinions.Desktop.Hosting;
+using CubeMinions.Platform;
+using MorvaneSDKSlim.Core;
+using MV.Game.Bot;
+
+namespace CubeMinions.Desktop.Simulation;
+
+/// <summary>
+/// The modes behind the developer flags: the screens' stand-in of --autostart and --simulate, the
+/// swipes of --swipes or of the bot, --print-board, --board and the stored level of --level. Attached
+/// before the game scene loads, so their listeners run ahead of the game's.
+/// </summary>
+public static class DeveloperModes
+{
+    /// <summary>Hooks the modes the settings ask for; returns the simulator of a --simulate run, or null.</summary>
+    public static Simulator Attach(Engine engine, HostSettings settings, TextWriter output)
+    {
+        if (settings.Level is int level) engine.Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, level);
+        if (settings.Board != null) BoardOverride.Attach(engine, settings.Board);
+        if (settings.PrintBoard) BoardPrinter.Attach(engine, output);
+
+        Simulator simulator = null;
+        if (settings.Simulate is int levels)
+        {
+            new ScreenStandIn(settings.Revive).Attach(engine);
+            simulator = new Simulator(levels, output);
+            simulator.Attach(engine);
+            new SwipeDriver(SwipeBots.Create(settings.Bot, settings.Seed ?? Random.Shared.Next())).Attach(engine);
+        }
+        else if (settings.Autostart)
+        {
+            new ScreenStandIn(revive: false).Attach(engine);
+            if (settings.Swipes.Count > 0) new SwipeDriver(new SwipeList(settings.Swipes)).Attach(engine);
+        }
+        return simulator;
+    }
+}

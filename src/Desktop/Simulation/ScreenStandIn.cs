@@ -1,0 +1,100 @@
+using CubeMinions.Platform;
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.UI.Menus;
+
+namespace CubeMinions.Desktop.Simulation;
+
+/// <summary>
+/// Plays the part of the screens that do not exist yet: a requested welcome screen that is not
+/// registered starts the level on the next frame, as a tap on it would; a continue on offer is taken
+/// or declined, and a won or finally lost level is reset so the next one loads, each after the
+/// moment a screen would take.
+/// </summary>
+public sealed class ScreenStandIn : IFrameSystem
+{
+    public const string WelcomeScreen = GameManager.k_ScreenWelcome;
+
+    /// <summary>Game seconds between a level's end and the stand-in's answer, as a screen would take.</summary>
+    public const float ScreenDelay = 1f;
+
+    enum ePending { None, AnswerRevive, Reset }
+
+    readonly bool m_Revive;
+    Engine m_Engine;
+    ePending m_Pending;
+    float m_Due;
+
+    public ScreenStandIn(bool revive) { m_Revive = revive; }
+
+    public void Attach(Engine engine)
+    {
+        m_Engine = engine;
+        engine.RegisterStage(FrameStage.BeforeUpdate, this);
+        MenuManagerBase.OnMenuScreenRequested += OnScreenRequested;
+        GameManagerBase.OnLevelFailed += OnLevelFailedCallback;
+        GameManagerBase.OnLevelCompleted += OnLevelEndedCallback;
+        GameManagerBase.OnLevelFailedNoContinue += OnLevelEndedCallback;
+        GameManagerBase.OnGameReset += OnGameResetCallback;
+        engine.Quitting += Detach;
+    }
+
+    void Detach()
+    {
+        MenuManagerBase.OnMenuScreenRequested -= OnScreenRequested;
+        GameManagerBase.OnLevelFailed -= OnLevelFailedCallback;
+        GameManagerBase.OnLevelCompleted -= OnLevelEndedCallback;
+        GameManagerBase.OnLevelFailedNoContinue -= OnLevelEndedCallback;
+        GameManagerBase.OnGameReset -= OnGameResetCallback;
+        m_Engine.Quitting -= Detach;
+    }
+
+    void OnScreenRequested(string i_Name)
+    {
+        if (i_Name != WelcomeScreen) return;
+        if (!MenuManager.IsInstanceNull && MenuManager.Instance.GetMenuScreenByName(i_Name) != null) return;
+        m_Engine.Dispatcher.Post(() =>
+        {
+            if (!GameManager.IsInstanceNull && GameManager.Instance.IsIdle) GameManager.Instance.StartGame();
+        });
+    }
+
+    // The answers wait for a later frame: answering inside the raise would run before the event's
+    // other listeners have seen the level end.
+    void OnLevelFailedCallback() => Schedule(ePending.AnswerRevive);
+
+    void OnLevelEndedCallback() => Schedule(ePending.Reset);
+
+    void OnGameResetCallback() => m_Pending = ePending.None;
+
+    void Schedule(ePending i_What)
+    {
+        m_Pending = i_What;
+        m_Due = m_Engine.Time.Time + ScreenDelay;
+    }
+
+    public void Tick(FrameStage stage)
+    {
+        if (m_Pending == ePending.None || m_Engine.Time.Time < m_Due || GameManager.IsInstanceNull) return;
+        var what = m_Pending;
+        m_Pending = ePending.None;
+        var game = GameManager.Instance;
+        switch (what)
+        {
+            case ePending.AnswerRevive when game.GameState == eGameState.GamePreOver:
+                Trace(m_Revive ? "LevelContinue" : "GameOver(true)");
+                if (m_Revive) game.LevelContinue();
+                else game.GameOver(true);
+                break;
+            case ePending.Reset when game.GameState is eGameState.Finished or eGameState.GameOver:
+                Trace("ResetGame");
+                game.ResetGame();
+                break;
+        }
+    }
+
+    static void Trace(string i_Action)
+    {
+        if (SdkTrace.Enabled) SdkTrace.Write("StandIn", i_Action);
+    }
+}

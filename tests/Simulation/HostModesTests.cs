@@ -1,0 +1,138 @@
+using System.Text.Json;
+using CubeMinions.Desktop;
+using CubeMinions.Desktop.Hosting;
+using CubeMinions.Tests.Config;
+
+namespace CubeMinions.Tests.Simulation;
+
+/// <summary>The developer modes through the real executable flow: the game scene, its level files and the headless host.</summary>
+public sealed class HostModesTests : IDisposable
+{
+    readonly string m_DataDir = Path.Combine(Path.GetTempPath(), "cubeminions-sim-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_DataDir)) Directory.Delete(m_DataDir, recursive: true);
+    }
+
+    (int status, string[] lines, string stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var all = args.Concat(new[] { "--data-dir", m_DataDir, "--assets", RepoPaths.Assets }).ToArray();
+        int status = HostProgram.Run(all, stdout, stderr, GameEntry.Compose);
+        return (status, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("greedy", "no")]
+    [InlineData("random", "yes")]
+    public void A_simulation_prints_one_line_per_level_and_the_totals(string i_Bot, string i_Revive)
+    {
+        var (status, lines, stderr) = Run("--headless", "--simulate", "2", "--bot", i_Bot, "--revive", i_Revive, "--seed", "5");
+        Assert.Equal(ExitStatus.Ok, status);
+        Assert.Equal("", stderr);
+        Assert.Equal(3, lines.Length);
+
+        var levels = lines[..2].Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        int expectedLevel = 1, won = 0, swipes = 0;
+        double seconds = 0;
+        foreach (var level in levels)
+        {
+            Assert.Equal(new[] { "level", "outcome", "gameSeconds", "swipes", "merges", "alliesDeployed", "enemiesKilled", "continues" },
+                level.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(expectedLevel, level.GetProperty("level").GetInt32());
+            var outcome = level.GetProperty("outcome").GetString();
+            Assert.Contains(outcome, new[] { "won", "lost", "stalled" });
+            var merges = level.GetProperty("merges").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+            Assert.Equal(5, merges.Length);
+            Assert.True(level.GetProperty("swipes").GetInt32() > 0);
+            Assert.True(merges[0] > 0, "the first merges are of level 1");
+            // Every match deploys one ally; a continue pops cubes that deploy more.
+            int allies = level.GetProperty("alliesDeployed").GetInt32();
+            if (level.GetProperty("continues").GetInt32() == 0) Assert.Equal(merges.Sum(), allies);
+            else Assert.True(allies >= merges.Sum());
+            if (i_Revive == "no") Assert.Equal(0, level.GetProperty("continues").GetInt32());
+            Assert.InRange(level.GetProperty("gameSeconds").GetDouble(), 1, 900);
+            if (outcome == "won") { won++; expectedLevel++; }
+            swipes += level.GetProperty("swipes").GetInt32();
+            seconds += level.GetProperty("gameSeconds").GetDouble();
+        }
+
+        var totals = JsonDocument.Parse(lines[2]).RootElement;
+        Assert.Equal(2, totals.GetProperty("levels").GetInt32());
+        Assert.Equal(won, totals.GetProperty("won").GetInt32());
+        Assert.Equal(2, won + totals.GetProperty("lost").GetInt32() + totals.GetProperty("stalled").GetInt32());
+        Assert.Equal(Math.Round(won / 2.0, 3), totals.GetProperty("winRate").GetDouble());
+        Assert.Equal(swipes, totals.GetProperty("swipes").GetInt32());
+        Assert.Equal(seconds, totals.GetProperty("gameSeconds").GetDouble(), 1);
+    }
+
+    [Fact]
+    public void One_seed_gives_one_simulation_and_the_level_flag_picks_where_it_starts()
+    {
+        var first = Run("--headless", "--simulate", "1", "--seed", "11", "--level", "3").lines;
+        Directory.Delete(m_DataDir, recursive: true);
+        var second = Run("--headless", "--simulate", "1", "--seed", "11", "--level", "3").lines;
+        Assert.Equal(first, second);
+        Assert.Equal(3, JsonDocument.Parse(first[0]).RootElement.GetProperty("level").GetInt32());
+    }
+
+    [Theory]
+    // Board, swipe, the rows after the swipe's merges (before its batch), top first.
+    [InlineData("2222/..../..../....", "R", ".223/..../..../....")]
+    [InlineData("222./..../..../....", "R", "..23/..../..../....")]
+    [InlineData("2.22/..../..../....", "R", "..23/..../..../....")]
+    [InlineData("1211/..../..../....", "R", ".122/..../..../....")]
+    [InlineData("2#22/..../..../....", "R", "2#.3/..../..../....")]
+    [InlineData("2.../2.../2.../2...", "U", "3.../2.../2.../....")]
+    [InlineData("..33/.1../..../1...", "L", "4.../1.../..../1...")]
+    [InlineData("55../..../..../...4", "R", "..../..../..../...4")]
+    public void Print_board_shows_a_given_board_and_the_slide_of_a_scripted_swipe(string i_Board, string i_Swipe, string i_Moved)
+    {
+        var (status, lines, stderr) = Run("--headless", "--frames", "300", "--autostart", "--seed", "1",
+            "--board", i_Board, "--swipes", i_Swipe, "--print-board");
+        Assert.Equal(ExitStatus.Ok, status);
+        Assert.Equal("", stderr);
+        var rows = i_Board.Split('/');
+        Assert.Equal(new[] { "built" }.Concat(rows), lines[..(rows.Length + 1)]);
+        Assert.Equal(new[] { "moved " + i_Swipe }.Concat(i_Moved.Split('/')), lines[(rows.Length + 1)..(2 * rows.Length + 2)]);
+        // The batch lands on cells that were free after the move.
+        Assert.StartsWith("spawned ", lines[2 * rows.Length + 2]);
+        var after = lines[(2 * rows.Length + 3)..(3 * rows.Length + 3)];
+        var moved = i_Moved.Split('/');
+        for (int r = 0; r < rows.Length; r++)
+            for (int x = 0; x < rows.Length; x++)
+                if (moved[r][x] != '.') Assert.Equal(moved[r][x], after[r][x]);
+    }
+
+    [Fact]
+    public void Autostart_declines_the_revive_and_resets_so_the_level_starts_again()
+    {
+        // Nobody swipes, so no ally ever fights and the enemy takes the protector.
+        var (status, lines, _) = Run("--headless", "--frames", "20000", "--autostart", "--seed", "2", "--trace", "--dump-state");
+        Assert.Equal(ExitStatus.Ok, status);
+        var events = lines.Where(l => l.StartsWith("t=")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
+        var expected = new[]
+        {
+            "OnLevelStarted level=1",
+            "OnLevelFailed level=1",
+            "StandIn GameOver(true)",
+            "OnLevelFailedNoContinue level=1",
+            "StandIn ResetGame",
+            "OnGameReset level=1",
+            "OnLevelLoaded level=1",
+            "OnLevelStarted level=1",
+        };
+        int at = 0;
+        foreach (var line in events)
+            if (at < expected.Length && line == expected[at]) at++;
+        Assert.True(at == expected.Length, $"missing '{(at < expected.Length ? expected[at] : "")}' in:\n{string.Join("\n", events)}");
+
+        // The answers come a screen's moment after the event, not inside it.
+        float TimeOf(string i_Event) => float.Parse(lines.First(l => l.EndsWith(i_Event))[2..lines.First(l => l.EndsWith(i_Event)).IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(TimeOf("StandIn GameOver(true)") - TimeOf("OnLevelFailed level=1"), 0.95f, 1.1f);
+        using var dump = JsonDocument.Parse(lines[^1]);
+        Assert.NotEqual("GameOver", dump.RootElement.GetProperty("GameState").GetString());
+    }
+}
