@@ -32,6 +32,10 @@ public static class DeveloperModes
             new ScreenStandIn(revive: false).Attach(engine);
             if (settings.Swipes.Count > 0) new SwipeDriver(new SwipeList(settings.Swipes)).Attach(engine);
         }
+        else if (!settings.Headless)
+        {
+            StandInPrompt.Attach(engine);
+        }
         return simulator;
     }
 }
