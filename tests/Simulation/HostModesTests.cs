@@ -110,7 +110,7 @@ public sealed class HostModesTests : IDisposable
     public void Autostart_declines_the_revive_and_resets_so_the_level_starts_again()
     {
         // Nobody swipes, so no ally ever fights and the enemy takes the protector.
-        var (status, lines, _) = Run("--headless", "--frames", "20000", "--autostart", "--seed", "2", "--trace", "--dump-state");
+        var (status, lines, _) = Run("--headless", "--frames", "20000", "--autostart", "--seed", "2", "--trace");
         Assert.Equal(ExitStatus.Ok, status);
         var events = lines.Where(l => l.StartsWith("t=")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
         var expected = new[]
@@ -132,7 +132,6 @@ public sealed class HostModesTests : IDisposable
         // The answers come a screen's moment after the event, not inside it.
         float TimeOf(string i_Event) => float.Parse(lines.First(l => l.EndsWith(i_Event))[2..lines.First(l => l.EndsWith(i_Event)).IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(TimeOf("StandIn GameOver(true)") - TimeOf("OnLevelFailed level=1"), 0.95f, 1.1f);
-        using var dump = JsonDocument.Parse(lines[^1]);
-        Assert.NotEqual("GameOver", dump.RootElement.GetProperty("GameState").GetString());
+        Assert.InRange(TimeOf("StandIn ResetGame") - TimeOf("OnLevelFailedNoContinue level=1"), 0.95f, 1.1f);
     }
 }

@@ -37,8 +37,6 @@ public sealed class SwipeList : ISwipeChooser
 
     public SwipeList(IEnumerable<char> letters) { m_Swipes = letters.Select(BoardReader.Direction).ToArray(); }
 
-    public int Remaining => m_Swipes.Length - m_Next;
-
     public bool TryChoose(BoardSnapshot i_Board, out Vector2Int o_Direction)
     {
         o_Direction = m_Next < m_Swipes.Length ? m_Swipes[m_Next++] : BoardDirections.Out;
