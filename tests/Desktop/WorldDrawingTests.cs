@@ -69,9 +69,7 @@ public sealed class WorldDrawingTests : IDisposable
         BuildScene(false);
         using var window = new TestWindow(m_Engine);
         for (int i = 0; i < 5; i++) window.Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) window.Frame(step: false);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.AllocatedBytes(() => window.Frame(step: false), 30));
     }
 
     void BuildScene(bool orthographic)

@@ -48,15 +48,7 @@ public sealed class LookAllocationTests : IDisposable
         foreach (var enemy in enemies) enemy.m_CurrentHeathbar.SetBarActive(true);
         for (int i = 0; i < 200; i++) Frame();
 
-        // Steady state means some whole window of frames allocates nothing; a one-time lazy
-        // allocation of the runtime elsewhere in the suite may land in one window, a per-frame one in all.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) Frame();
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long allocated = SteadyState.AllocatedBytes(Frame, 100);
 
         Assert.All(minions, m => Assert.True(m.Velocity > 0.1f, $"{m.Name} stands still"));
         Assert.All(minions, m => Assert.NotNull(m.Animator.SceneObject.GetComponent<ProceduralPose>()));

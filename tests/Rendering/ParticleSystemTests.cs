@@ -227,8 +227,6 @@ public sealed class ParticleSystemTests : IDisposable
         ps.RateOverTime = 100;
         for (int i = 0; i < 200; i++) { m_Engine.Step(Frame); ps.Simulate(Frame, restart: false); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) { m_Engine.Step(Frame); ps.Simulate(Frame, restart: false); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.AllocatedBytes(() => { m_Engine.Step(Frame); ps.Simulate(Frame, restart: false); }, 100));
     }
 }

@@ -27,12 +27,10 @@ public sealed class AllocationTests : TweenFixture
             Churn();
             Step(2, 1f / 60f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        Assert.Equal(0, SteadyState.AllocatedBytes(() =>
         {
             Churn();
             Step(2, 1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, 20));
     }
 }

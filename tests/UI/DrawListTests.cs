@@ -187,14 +187,15 @@ public sealed class DrawListTests : IDisposable
         m_Ui.Ui.CollectDrawItems(items);
         m_Ui.Frame(Center, true);
         m_Ui.Frame(Center, false);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        int step = 0;
+        long allocated = SteadyState.AllocatedBytes(() =>
         {
             m_Ui.Ui.CollectDrawItems(items);
-            m_Ui.Ui.Raycast(Center + new Vector2(0, i));
-            m_Ui.Frame(Center + new Vector2(0, i), i % 10 < 5);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            m_Ui.Ui.Raycast(Center + new Vector2(0, step % 50));
+            m_Ui.Frame(Center + new Vector2(0, step % 50), step % 10 < 5);
+            step++;
+        }, 50);
+        Assert.Equal(0, allocated);
         Assert.Equal(20, items.Count);
     }
 }
