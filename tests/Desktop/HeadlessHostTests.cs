@@ -101,7 +101,7 @@ public sealed class HeadlessHostTests : IDisposable
 
         using var dump = JsonDocument.Parse(lines[3]);
         var root = dump.RootElement;
-        var prefs = root.GetProperty("Preferences");
+        var prefs = root;
         Assert.Equal(3, prefs.GetProperty("frames").GetInt32());
         Assert.Equal(0.05f, prefs.GetProperty("time").GetSingle(), 4);
         Assert.Equal("host \"test\"", prefs.GetProperty("name").GetString());
@@ -114,7 +114,7 @@ public sealed class HeadlessHostTests : IDisposable
     {
         var (status, stdout, _) = Run(HostSmokeScene.Compose, "--headless", "--frames", "2", "--dump-state");
         Assert.Equal(ExitStatus.Ok, status);
-        Assert.Equal("{\"Preferences\":{},\"GameState\":null,\"OpenedScreens\":[]}", stdout.Trim());
+        Assert.Equal("{\"GameState\":null,\"OpenedScreens\":[]}", stdout.Trim());
     }
 
     [Fact]

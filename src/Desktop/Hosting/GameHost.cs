@@ -92,7 +92,10 @@ public sealed class GameHost : IDisposable
         return run;
     }
 
-    /// <summary>The state report as one JSON object: every preference, the game state and the opened screens.</summary>
+    const string k_GameStateField = "GameState";
+    const string k_OpenedScreensField = "OpenedScreens";
+
+    /// <summary>The state report as one JSON object: every preference key and value, then the game state and the opened screens.</summary>
     public void WriteStateDump(TextWriter output)
     {
         var state = m_Composition.State?.Invoke(Engine);
@@ -100,9 +103,10 @@ public sealed class GameHost : IDisposable
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartObject();
-            w.WriteStartObject("Preferences");
             foreach (var (key, value) in Engine.Prefs.Snapshot())
             {
+                // The two report fields come last and win; no preference of the game uses their names.
+                if (key is k_GameStateField or k_OpenedScreensField) continue;
                 switch (value)
                 {
                     case int i: w.WriteNumber(key, i); break;
@@ -110,10 +114,9 @@ public sealed class GameHost : IDisposable
                     default: w.WriteString(key, (string)value); break;
                 }
             }
-            w.WriteEndObject();
-            if (state?.GameState == null) w.WriteNull("GameState");
-            else w.WriteString("GameState", state.GameState);
-            w.WriteStartArray("OpenedScreens");
+            if (state?.GameState == null) w.WriteNull(k_GameStateField);
+            else w.WriteString(k_GameStateField, state.GameState);
+            w.WriteStartArray(k_OpenedScreensField);
             if (state != null)
                 foreach (var screen in state.OpenedScreens) w.WriteStringValue(screen);
             w.WriteEndArray();
