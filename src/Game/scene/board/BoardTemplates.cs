@@ -40,7 +40,7 @@ namespace MV.Game.Scene
             var root = Child(obj, CubeBase.k_RootName);
             var skin = Child(root, CubeBase.k_SkinName, new Vector3(0f, k_CubeSize * 0.5f, 0f));
             skin.Transform.LocalScale = new Vector3(k_CubeSize);
-            Renderer(skin, PrimitiveMesh.RoundedCube, CubeRenderer.ColorOf(1), "Cube");
+            Renderer(skin, PrimitiveMesh.RoundedCube, Color.White, "Cube");
             var renderer = skin.AddComponent<CubeRenderer>();
             Child(root, CubeBase.k_CharacterPlacerName, new Vector3(0f, k_CubeSize, 0f));
             var stars = Child(root, k_StarsName, new Vector3(0f, k_CubeSize + 0.05f, -k_CubeSize * 0.5f));
