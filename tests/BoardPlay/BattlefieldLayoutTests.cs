@@ -1,0 +1,55 @@
+using System.Numerics;
+using CubeMinions.Platform;
+using CubeMinions.Tests.Config;
+using MorvaneSDKSlim;
+using MorvaneSDKSlim.Flow;
+using MV.Game;
+using MV.Game.Board;
+using MV.Game.Scene;
+
+namespace CubeMinions.Tests.BoardPlay;
+
+public sealed class BattlefieldLayoutTests
+{
+    static void Near(Vector3 i_Expected, Vector3 i_Actual, string i_What) =>
+        Assert.True(Vector3.Distance(i_Expected, i_Actual) < 1e-3f, $"{i_What}: expected {i_Expected}, got {i_Actual}");
+
+    [Fact]
+    public void Every_level_lays_out_its_spawn_points_protector_goal_and_castle_from_its_file()
+    {
+        AssetDatabase.Current = new AssetDatabase(RepoPaths.Assets);
+        try
+        {
+            var catalog = BoardScene.LoadCatalog(RepoPaths.Assets);
+            using var engine = new CubeMinions.Platform.Engine(new EngineOptions { Seed = 5 });
+            GameScene.Register(engine.Scenes, catalog, hub => { });
+            engine.Scenes.LoadScene(CoreScene.Name);
+            engine.Step(1f / 60f);
+            var storage = MorvaneSDKSlim.Core.StorageManager.Instance;
+            var layout = engine.FindObjectOfType<BattlefieldLayout>();
+            int levels = catalog.Starter.Count + catalog.Cycle.Count;
+            for (int level = 1; level <= levels; level++)
+            {
+                storage.CurrentLevel = level;
+                GameManager.Instance.ResetGame();
+                var manager = LevelManager.Instance;
+                var scene = manager.CurrentScene;
+                var field = scene.Data.Battlefield;
+                var space = scene.Transform;
+                var spawner = layout.m_EnemySpawner;
+                Assert.Equal(field.EnemySpawnPoints.Length, spawner.m_SpawnTransforms.Length);
+                for (int i = 0; i < field.EnemySpawnPoints.Length; i++)
+                    Near(space.TransformPoint(field.EnemySpawnPoints[i]), spawner.m_SpawnTransforms[i].Position, $"level {level} spawn point {i}");
+                Near(space.TransformPoint(field.Protector.Position), layout.m_Protector.Transform.Position, $"level {level} protector");
+                Near(space.TransformPoint(field.AllyGoal), manager.Environment.GoalTransform.Position, $"level {level} goal");
+                Assert.NotNull(manager.CurrentCastle);
+                Near(space.TransformPoint(field.Castle.Position), manager.CurrentCastle.Transform.Position, $"level {level} castle");
+            }
+        }
+        finally
+        {
+            AssetDatabase.Current = null;
+            GameConfig.SetInstance(null);
+        }
+    }
+}
