@@ -66,7 +66,7 @@ public sealed class WindowTests : IDisposable
         {
             var stderr = new StringWriter();
             int status = CubeMinions.Desktop.Hosting.HostProgram.Run(new[] { "--frames", "1", "--data-dir", m_Dir },
-                TextWriter.Null, stderr, CubeMinions.Desktop.HostSmokeScene.Compose);
+                TextWriter.Null, stderr, HostSmokeScene.Compose);
             Assert.Equal(1, status);
             var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("no display to open a window on", line);

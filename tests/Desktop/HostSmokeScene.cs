@@ -3,10 +3,10 @@ using CubeMinions.Desktop.Hosting;
 using CubeMinions.Platform;
 using CubeMinions.Platform.UI;
 
-namespace CubeMinions.Desktop;
+namespace CubeMinions.Tests.Desktop;
 
 /// <summary>
-/// The host's smoke scene: a canvas with a panel, a styled title and a radial fill, enough to see that
+/// A smoke scene for the host's tests: a canvas with a panel, a styled title and a radial fill, enough to see that
 /// the window, the renderer and the frame loop work without the game.
 /// </summary>
 public static class HostSmokeScene
@@ -15,7 +15,7 @@ public static class HostSmokeScene
 
     public static GameComposition Compose(HostSettings settings) => new(SceneName, Register);
 
-    static void Register(Engine engine) => engine.Scenes.Register(SceneName, Build);
+    static void Register(CubeMinions.Platform.Engine engine) => engine.Scenes.Register(SceneName, Build);
 
     static void Build()
     {
