@@ -17,39 +17,26 @@ public sealed class BattlefieldLayoutTests
     [Fact]
     public void Every_level_lays_out_its_spawn_points_protector_goal_and_castle_from_its_file()
     {
-        AssetDatabase.Current = new AssetDatabase(RepoPaths.Assets);
-        try
+        using var game = new ShippedGame();
+        var storage = MorvaneSDKSlim.Core.StorageManager.Instance;
+        var layout = game.Engine.FindObjectOfType<BattlefieldLayout>();
+        int levels = game.LevelCount;
+        for (int level = 1; level <= levels; level++)
         {
-            var catalog = BoardScene.LoadCatalog(RepoPaths.Assets);
-            using var engine = new CubeMinions.Platform.Engine(new EngineOptions { Seed = 5 });
-            GameScene.Register(engine.Scenes, catalog, hub => { });
-            engine.Scenes.LoadScene(CoreScene.Name);
-            engine.Step(1f / 60f);
-            var storage = MorvaneSDKSlim.Core.StorageManager.Instance;
-            var layout = engine.FindObjectOfType<BattlefieldLayout>();
-            int levels = catalog.Starter.Count + catalog.Cycle.Count;
-            for (int level = 1; level <= levels; level++)
-            {
-                storage.CurrentLevel = level;
-                GameManager.Instance.ResetGame();
-                var manager = LevelManager.Instance;
-                var scene = manager.CurrentScene;
-                var field = scene.Data.Battlefield;
-                var space = scene.Transform;
-                var spawner = layout.m_EnemySpawner;
-                Assert.Equal(field.EnemySpawnPoints.Length, spawner.m_SpawnTransforms.Length);
-                for (int i = 0; i < field.EnemySpawnPoints.Length; i++)
-                    Near(space.TransformPoint(field.EnemySpawnPoints[i]), spawner.m_SpawnTransforms[i].Position, $"level {level} spawn point {i}");
-                Near(space.TransformPoint(field.Protector.Position), layout.m_Protector.Transform.Position, $"level {level} protector");
-                Near(space.TransformPoint(field.AllyGoal), manager.Environment.GoalTransform.Position, $"level {level} goal");
-                Assert.NotNull(manager.CurrentCastle);
-                Near(space.TransformPoint(field.Castle.Position), manager.CurrentCastle.Transform.Position, $"level {level} castle");
-            }
-        }
-        finally
-        {
-            AssetDatabase.Current = null;
-            GameConfig.SetInstance(null);
+            storage.CurrentLevel = level;
+            GameManager.Instance.ResetGame();
+            var manager = LevelManager.Instance;
+            var scene = manager.CurrentScene;
+            var field = scene.Data.Battlefield;
+            var space = scene.Transform;
+            var spawner = layout.m_EnemySpawner;
+            Assert.Equal(field.EnemySpawnPoints.Length, spawner.m_SpawnTransforms.Length);
+            for (int i = 0; i < field.EnemySpawnPoints.Length; i++)
+                Near(space.TransformPoint(field.EnemySpawnPoints[i]), spawner.m_SpawnTransforms[i].Position, $"level {level} spawn point {i}");
+            Near(space.TransformPoint(field.Protector.Position), layout.m_Protector.Transform.Position, $"level {level} protector");
+            Near(space.TransformPoint(field.AllyGoal), manager.Environment.GoalTransform.Position, $"level {level} goal");
+            Assert.NotNull(manager.CurrentCastle);
+            Near(space.TransformPoint(field.Castle.Position), manager.CurrentCastle.Transform.Position, $"level {level} castle");
         }
     }
 }
