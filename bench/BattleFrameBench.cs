@@ -3,11 +3,15 @@ using BenchmarkDotNet.Attributes;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Navigation;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 using MV.Game.Scene;
+using MV.Game.Scene.Battle;
 
 namespace CubeMinions.Bench;
 

@@ -1,5 +1,7 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
 using MV.Game.Board;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Physics;
+using MV.Game.Battle;
 
 namespace CubeMinions.Bench;
 

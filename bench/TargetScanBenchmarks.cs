@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using MV.Game;
-using static MV.Game.TargetSensor;
+using MV.Game.Battle;
+using static MV.Game.Battle.TargetSensor;
 
 namespace CubeMinions.Bench;
 

@@ -2,8 +2,9 @@ using CubeMinions.Desktop.Hosting;
 using CubeMinions.Desktop.Simulation;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
-using MorvaneSDKSlim.UI.Menus;
+using MorvaneSDKSlim.Menus;
 using MV.Game.Scene;
 
 namespace CubeMinions.Desktop;

@@ -3,7 +3,7 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.UI;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
-using MorvaneSDKSlim.UI.Menus;
+using MorvaneSDKSlim.Menus;
 using MV.Game.Scene;
 
 namespace CubeMinions.Desktop;

@@ -1,8 +1,12 @@
 using System.Numerics;
 using CubeMinions.Tests.Battle;
+using MorvaneSDKSlim.Core.Content;
+using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Scene;
+using MV.Game.Scene.Battle;
 
 namespace CubeMinions.Tests.Audit;
 

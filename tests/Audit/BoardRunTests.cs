@@ -1,6 +1,7 @@
 using CubeMinions.Platform;
 using CubeMinions.Tests.BoardPlay;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Pool;
 using MV.Game;
 using MV.Game.Board;
 using static CubeMinions.Tests.BoardPlay.BoardFixture;

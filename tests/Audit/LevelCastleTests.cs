@@ -1,10 +1,14 @@
 using CubeMinions.Platform;
 using CubeMinions.Tests.Config;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
 using MV.Game.Board;
 using MV.Game.Scene;
+using MV.Game.Scene.Board;
 
 namespace CubeMinions.Tests.Audit;
 

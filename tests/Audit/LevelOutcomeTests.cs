@@ -3,10 +3,13 @@ using CubeMinions.Platform;
 using CubeMinions.Tests.Battle;
 using CubeMinions.Tests.BoardPlay;
 using CubeMinions.Tests.Flow;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 using MV.Game.Scene;
+using MV.Game.Scene.Battle;
 
 namespace CubeMinions.Tests.Audit;
 

@@ -1,13 +1,18 @@
-using CubeMinions.Platform.Tweening;
 using System.Numerics;
 using CubeMinions.Platform;
+using CubeMinions.Platform.Tweening;
 using CubeMinions.Tests.Flow;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
+using MV.Game.Core.AI;
 using MV.Game.Scene;
+using MV.Game.Scene.Battle;
 
 namespace CubeMinions.Tests.Battle;
 

@@ -1,5 +1,7 @@
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Pool;
 using MV.Game;
+using MV.Game.Battle;
 
 namespace CubeMinions.Tests.Battle;
 

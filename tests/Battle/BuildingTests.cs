@@ -1,6 +1,10 @@
 using System.Numerics;
+using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Pool;
 using MV.Game;
+using MV.Game.Battle;
+using MV.Game.Scene.Battle;
 
 namespace CubeMinions.Tests.Battle;
 
@@ -46,7 +50,7 @@ public sealed class BuildingTests : IDisposable
         castle.SceneObject.GetComponentInChildren<BuildingParts>().InflictDamage(null, 80);
         Assert.Equal((120, 200), (castle.GetHealthPoints(), castle.MaxHealth));
         fourth.InflictDamage(null, 1000);
-        var side = m_F.Pool.DequeueComponent<Enemy>(MV.Game.ePoolType.Player_Enemy);
+        var side = m_F.Pool.DequeueComponent<Enemy>(MorvaneSDKSlim.Pool.ePoolType.Player_Enemy);
         side.InvokeOnMinionsWipedOut();
         Assert.Equal((150, 150), (castle.GetHealthPoints(), castle.MaxHealth));
     }
@@ -88,7 +92,7 @@ public sealed class BuildingTests : IDisposable
 
     PlayerProtector Protector()
     {
-        var protector = MV.Game.Scene.BattleTemplates.Protector;
+        var protector = MV.Game.Scene.Battle.BattleTemplates.Protector;
         var obj = CubeMinions.Platform.SceneObject.Instantiate(protector);
         obj.Transform.Position = new Vector3(0, 0, -25);
         var p = obj.GetComponent<PlayerProtector>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MV.Game;
+using MV.Game.Battle;
 
 namespace CubeMinions.Tests.Battle;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using CubeMinions.Platform.Tweening;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Pool;
 using MV.Game;
+using MV.Game.Battle;
 
 namespace CubeMinions.Tests.Battle;
 
@@ -13,7 +16,7 @@ public sealed class MinionLifecycleTests : IDisposable
 
     AllyMinions Jumping(Vector3 i_To, out Func<bool> o_Landed)
     {
-        var ally = m_F.Pool.DequeueComponent<AllyMinions>(MV.Game.ePoolType.Ally_Minions_Swordman);
+        var ally = m_F.Pool.DequeueComponent<AllyMinions>(MorvaneSDKSlim.Pool.ePoolType.Ally_Minions_Swordman);
         ally.SetLevel(1);
         ally.SetAvatar(0);
         ally.SetState(MinionsBase.eState.Idle);
@@ -165,7 +168,7 @@ public sealed class MinionLifecycleTests : IDisposable
     [Fact]
     public void Deploying_a_minion_that_is_still_scaling_in_puts_it_at_full_size_for_good()
     {
-        var ally = m_F.Pool.DequeueComponent<AllyMinions>(MV.Game.ePoolType.Ally_Minions_Swordman);
+        var ally = m_F.Pool.DequeueComponent<AllyMinions>(MorvaneSDKSlim.Pool.ePoolType.Ally_Minions_Swordman);
         MinionAnimator.StartScaleAnimation(ally, null);
         m_F.StepSeconds(0.15f);
         Assert.True(ally.Root.LocalScale.X < 1f);

@@ -1,6 +1,9 @@
 using System.Numerics;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
+using MV.Game.Battle;
 
 namespace CubeMinions.Tests.Battle;
 
@@ -10,7 +13,7 @@ public sealed class MinionTests : IDisposable
 
     public MinionTests() : this(null) { }
 
-    MinionTests(Action<MV.Game.GameConfig> i_Tune) => m_F = new BattleFixture(i_Tune);
+    MinionTests(Action<MorvaneSDKSlim.Core.Config.GameConfig> i_Tune) => m_F = new BattleFixture(i_Tune);
 
     public void Dispose() => m_F.Dispose();
 

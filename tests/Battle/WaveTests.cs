@@ -1,7 +1,9 @@
-using MV.Game;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
-using static MV.Game.EnemyData.eEnemyType;
+using MV.Game;
+using MV.Game.Battle;
+using static MorvaneSDKSlim.Core.Content.EnemyData.eEnemyType;
 
 namespace CubeMinions.Tests.Battle;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using CubeMinions.Platform;
+using MV.Game.Battle;
 using MV.Game.Board;
 
 namespace CubeMinions.Tests.Board;

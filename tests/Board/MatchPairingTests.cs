@@ -5,6 +5,8 @@ namespace CubeMinions.Tests.Board;
 
 public sealed class MatchPairingTests
 {
+    static readonly CubeComparators s_Rules = new(() => Array.Empty<RowData>());
+
     sealed class Piece : IGridPiece
     {
         public Piece(string i_Name, int i_X, int i_Y, int i_Level) { Name = i_Name; Vector = new Vector2Int(i_X, i_Y); Level = i_Level; }
@@ -38,7 +40,7 @@ public sealed class MatchPairingTests
         CellUtility.SortedCube(new Vector2Int(i_Dx, i_Dy), 3, s_ByCell, sorted);
         var queue = new List<Piece>();
         var pairs = new List<CubePair<Piece>>();
-        CellUtility.FindPairs(sorted, s_Registry, queue, pairs);
+        s_Rules.FindPairs(sorted, s_Registry, queue, pairs);
         Assert.Equal(i_Expected, string.Join(" ", pairs.Select(p => $"{p.First}+{p.Second}")));
     }
 
@@ -51,10 +53,10 @@ public sealed class MatchPairingTests
         var z = new Piece("z", 1, 1, 2);
         var registry = new List<Piece> { x, y, z };
         var queue = new List<Piece>();
-        Assert.True(CellUtility.HasMatches(z, registry, queue, eComparatorRule.SimilarVector));
+        Assert.True(s_Rules.HasMatches(z, registry, queue, eComparatorRule.SimilarVector));
         Assert.Equal(new[] { z, x }, queue);
-        Assert.False(CellUtility.HasMatches(x, registry, queue, eComparatorRule.SimilarVector));
-        Assert.False(CellUtility.HasMatches(y, registry, queue, eComparatorRule.SimilarVector));
+        Assert.False(s_Rules.HasMatches(x, registry, queue, eComparatorRule.SimilarVector));
+        Assert.False(s_Rules.HasMatches(y, registry, queue, eComparatorRule.SimilarVector));
     }
 
     [Fact]
@@ -68,21 +70,21 @@ public sealed class MatchPairingTests
         var queue = new List<Piece>();
 
         // Equal neighbours are tested up, down, left, right, whatever the registry order.
-        Assert.True(CellUtility.HasMatches(centre, new List<Piece> { right, up }, queue, eComparatorRule.MoveVector, out var d));
+        Assert.True(s_Rules.HasMatches(centre, new List<Piece> { right, up }, queue, eComparatorRule.MoveVector, out var d));
         Assert.Equal(BoardDirections.Right, d);
         queue.Clear();
-        var comparator = CellUtility.GetComparator(eComparatorRule.MoveVector);
+        var comparator = s_Rules.GetComparator(eComparatorRule.MoveVector);
         Assert.True(comparator.Compare(centre, up, out d));
         Assert.Equal(BoardDirections.Up, d);
         Assert.False(comparator.Compare(centre, diagonal, out d));
         Assert.Equal(BoardDirections.Out, d);
         Assert.False(comparator.Compare(centre, other, out _));
 
-        var possible = CellUtility.GetComparator(eComparatorRule.PossibleMove);
+        var possible = s_Rules.GetComparator(eComparatorRule.PossibleMove);
         Assert.True(possible.Compare(centre, up));
         Assert.False(possible.Compare(centre, diagonal));
         Assert.False(possible.Compare(centre, other));
-        Assert.Same(possible, CellUtility.GetComparator((eComparatorRule)42));
+        Assert.Same(possible, s_Rules.GetComparator((eComparatorRule)42));
     }
 
     [Fact]
@@ -98,27 +100,20 @@ public sealed class MatchPairingTests
         Assert.False(rule.Compare(new Piece("walled in", 0, 1, 1), centre, out d));
         Assert.Equal(BoardDirections.Out, d);
 
-        // The shared instance reads the board owner's source; the partner cube only has to be unqueued.
-        CellUtility.OccupancySource = () => occupancy;
-        try
-        {
-            var queue = new List<Piece>();
-            Assert.False(CellUtility.HasMatches(centre, new List<Piece> { centre }, queue, eComparatorRule.PossibleVector, out d));
-            Assert.True(CellUtility.HasMatches(centre, new List<Piece> { centre, E }, queue, eComparatorRule.PossibleVector, out d));
-            Assert.Equal(BoardDirections.Up, d);
-        }
-        finally
-        {
-            CellUtility.OccupancySource = () => null;
-        }
+        // The board's rule set reads its owner's occupancy; the partner cube only has to be unqueued.
+        var rules = new CubeComparators(() => occupancy);
+        var queue = new List<Piece>();
+        Assert.False(rules.HasMatches(centre, new List<Piece> { centre }, queue, eComparatorRule.PossibleVector, out d));
+        Assert.True(rules.HasMatches(centre, new List<Piece> { centre, E }, queue, eComparatorRule.PossibleVector, out d));
+        Assert.Equal(BoardDirections.Up, d);
     }
 
     [Fact]
     public void Each_comparator_refuses_the_form_it_does_not_have()
     {
-        Assert.Throws<NotSupportedException>(() => CellUtility.GetComparator(eComparatorRule.SimilarVector).Compare(A1, A2, out _));
-        Assert.Throws<NotSupportedException>(() => CellUtility.GetComparator(eComparatorRule.PossibleMove).Compare(A1, A2, out _));
-        Assert.Throws<NotSupportedException>(() => CellUtility.GetComparator(eComparatorRule.MoveVector).Compare(A1, A2));
-        Assert.Throws<NotSupportedException>(() => CellUtility.GetComparator(eComparatorRule.PossibleVector).Compare(A1, A2));
+        Assert.Throws<NotSupportedException>(() => s_Rules.GetComparator(eComparatorRule.SimilarVector).Compare(A1, A2, out _));
+        Assert.Throws<NotSupportedException>(() => s_Rules.GetComparator(eComparatorRule.PossibleMove).Compare(A1, A2, out _));
+        Assert.Throws<NotSupportedException>(() => s_Rules.GetComparator(eComparatorRule.MoveVector).Compare(A1, A2));
+        Assert.Throws<NotSupportedException>(() => s_Rules.GetComparator(eComparatorRule.PossibleVector).Compare(A1, A2));
     }
 }

@@ -2,8 +2,10 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Tests.Config;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 using MV.Game.Scene;
 

@@ -3,12 +3,15 @@ using CubeMinions.Platform;
 using CubeMinions.Tests.Config;
 using CubeMinions.Tests.Flow;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
-using MorvaneSDKSlim.Input;
 using MorvaneSDKSlim.Pool;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 using MV.Game.Scene;
+using MV.Game.Scene.Board;
 
 namespace CubeMinions.Tests.BoardPlay;
 
@@ -21,7 +24,8 @@ public sealed class BoardFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public BoardFixture(string[] i_Layouts, PlayerData i_Spawn, Action<GameConfig> i_Tune = null, bool i_Start = true)
+    public BoardFixture(string[] i_Layouts, PlayerData i_Spawn, Action<GameConfig> i_Tune = null, bool i_Start = true,
+        Action<MorvaneSDKSlim.Core.Managers> i_Extend = null)
     {
         new AssetDatabase(RepoPaths.Assets).LoadConfig();
         var config = GameConfig.Instance;
@@ -30,7 +34,11 @@ public sealed class BoardFixture : IDisposable
         i_Tune?.Invoke(config);
         var catalog = new LevelCatalog();
         for (int i = 0; i < i_Layouts.Length; i++) catalog.Starter.Add(Level("T" + i, i_Layouts[i]));
-        Flow = new FlowFixture(hub => BoardScene.Build(hub, catalog));
+        Flow = new FlowFixture(hub =>
+        {
+            BoardScene.Build(hub, catalog);
+            i_Extend?.Invoke(hub);
+        });
         Engine.Time.FixedDeltaTime = Frame;
         Flow.Load();
         if (i_Start) Game.StartGame();

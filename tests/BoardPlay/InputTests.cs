@@ -1,7 +1,6 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
-using MorvaneSDKSlim.Input;
 using MV.Game;
 using MV.Game.Board;
 using static CubeMinions.Tests.BoardPlay.BoardFixture;

@@ -1,10 +1,16 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Tweening;
+using CubeMinions.Tests.Feel;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
+using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
+using MV.Game.Scene;
 using static CubeMinions.Tests.BoardPlay.BoardFixture;
 
 namespace CubeMinions.Tests.BoardPlay;
@@ -243,21 +249,23 @@ public sealed class MoveCycleTests
     [Fact]
     public void A_merging_swipe_plays_the_move_and_merge_feel_and_a_blocked_swipe_plays_none()
     {
-        using var f = new BoardFixture(new[] { "cc./.../..." }, Spawn(0, 0));
-        foreach (var c in f.Cubes()) c.SetLevel(3);
-        var feel = new List<MorvaneSDKSlim.Feel.eEvents>();
-        BattleFeedback.FeelEvent onFeel = e => feel.Add(e);
-        BattleFeedback.OnFeelListeners += onFeel;
-        try
+        // The move feel plays a transient haptic and the merge feel a continuous one, so the recorded
+        // haptics tell which feel events reached the feel service, in order.
+        using var f = new BoardFixture(new[] { "cc./.../..." }, Spawn(0, 0), c =>
         {
-            f.Swipe(BoardDirections.Right);
-            f.Settle();
-            Assert.Equal(new[] { MorvaneSDKSlim.Feel.eEvents.Cube_Moved, MorvaneSDKSlim.Feel.eEvents.Cube_Merge }, feel);
-            feel.Clear();
-            f.Swipe(BoardDirections.Right);
-            Assert.True(f.Mover.IsIdle);
-            Assert.Empty(feel);
-        }
-        finally { BattleFeedback.OnFeelListeners -= onFeel; }
+            c.Feels.Datas.Clear();
+            c.Feels.Datas[MorvaneSDKSlim.Feel.eEvents.Cube_Moved] = FeelFixture.HapticFeel(eHapticEffect.eType.Transient, 0f);
+            c.Feels.Datas[MorvaneSDKSlim.Feel.eEvents.Cube_Merge] = FeelFixture.HapticFeel(eHapticEffect.eType.Continues, 0.05f);
+        }, i_Extend: hub => CoreScene.AddService<FeelManager>(hub.SceneObject, "FeelManager"));
+        foreach (var c in f.Cubes()) c.SetLevel(3);
+        var played = ((RecordingHaptics)f.Engine.Roles.Haptics).Played;
+        played.Clear();
+        f.Swipe(BoardDirections.Right);
+        f.Settle();
+        Assert.Equal(new[] { "Transient", "Continuous" }, played);
+        played.Clear();
+        f.Swipe(BoardDirections.Right);
+        Assert.True(f.Mover.IsIdle);
+        Assert.Empty(played);
     }
 }

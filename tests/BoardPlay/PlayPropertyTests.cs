@@ -1,5 +1,6 @@
 using CsCheck;
 using CubeMinions.Platform;
+using MorvaneSDKSlim.Core.Content;
 using MV.Game;
 using MV.Game.Board;
 using static CubeMinions.Tests.BoardPlay.BoardFixture;

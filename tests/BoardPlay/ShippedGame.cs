@@ -1,9 +1,12 @@
 using CubeMinions.Platform;
 using CubeMinions.Tests.Config;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MV.Game;
 using MV.Game.Board;
 using MV.Game.Scene;
+using MV.Game.Scene.Board;
 
 namespace CubeMinions.Tests.BoardPlay;
 

@@ -1,7 +1,9 @@
 using CubeMinions.Platform;
 using CubeMinions.Tests.Config;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Pool;
 using MV.Game;
 using MV.Game.Board;
 using MV.Game.Scene;
@@ -16,8 +18,8 @@ public sealed class ShippedLevelsTests
         using var game = new ShippedGame();
         var catalog = game.Catalog;
         var pool = MorvaneSDKSlim.Pool.PoolManager.Instance;
-        Assert.Equal(catalog.Starter.Count, pool.StartupLevels.Count);
-        Assert.Equal(catalog.Cycle.Count, pool.CycleLevels.Count);
+        Assert.Equal(catalog.Starter.Count, LevelManager.Instance.StartupLevels.Count);
+        Assert.Equal(catalog.Cycle.Count, LevelManager.Instance.CycleLevels.Count);
         var storage = MorvaneSDKSlim.Core.StorageManager.Instance;
         for (int level = 1; level <= catalog.Starter.Count + catalog.Cycle.Count; level++)
         {

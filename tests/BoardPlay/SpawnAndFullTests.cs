@@ -1,6 +1,9 @@
 using CubeMinions.Platform;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Pool;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 using static CubeMinions.Tests.BoardPlay.BoardFixture;
 

@@ -3,6 +3,7 @@ using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 using static CubeMinions.Tests.BoardPlay.BoardFixture;
 

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MV.Game;
 
 namespace CubeMinions.Tests.Config;

@@ -1,6 +1,8 @@
-using CubeMinions.Platform.Tweening;
 using CubeMinions.Platform;
+using CubeMinions.Platform.Tweening;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MV.Game;
 
 namespace CubeMinions.Tests.Config;

@@ -1,5 +1,9 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
+using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.Themes;
 using MV.Game;
 
 namespace CubeMinions.Tests.Config;

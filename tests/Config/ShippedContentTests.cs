@@ -1,4 +1,6 @@
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MV.Game;
 
 namespace CubeMinions.Tests.Config;
@@ -91,4 +93,7 @@ internal static class RepoPaths
             throw new DirectoryNotFoundException("No assets folder above " + AppContext.BaseDirectory);
         }
     }
+
+    /// <summary>The repository's top folder, the one that holds the content folder.</summary>
+    public static string Root => Path.GetDirectoryName(Assets)!;
 }

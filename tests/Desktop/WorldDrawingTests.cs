@@ -3,6 +3,7 @@ using CubeMinions.Desktop.Rendering;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Effects;
 using CubeMinions.Platform.Rendering;
+using MV.Game.Board;
 using Raylib_cs;
 using Color = CubeMinions.Platform.Color;
 using Material = CubeMinions.Platform.Rendering.Material;

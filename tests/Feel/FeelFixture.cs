@@ -1,5 +1,7 @@
 using CubeMinions.Platform;
 using CubeMinions.Tests.Flow;
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Feel;
 using MV.Game;
 using MV.Game.Scene;

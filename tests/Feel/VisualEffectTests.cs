@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Effects;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Pool;
 using MorvaneSDKSlim.VFX;
 using MV.Game;

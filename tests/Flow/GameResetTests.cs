@@ -1,4 +1,5 @@
 using CubeMinions.Platform.Tweening;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
 

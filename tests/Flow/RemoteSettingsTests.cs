@@ -1,5 +1,6 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Services;
+using MV.Game.Scene;
 
 namespace CubeMinions.Tests.Flow;
 

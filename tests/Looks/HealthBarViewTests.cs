@@ -1,9 +1,12 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Pool;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Scene;
+using MV.Game.Scene.Battle;
 using PlatformEngine = CubeMinions.Platform.Engine;
 
 namespace CubeMinions.Tests.Looks;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CubeMinions.Tests.Battle;
+using MorvaneSDKSlim.Core.Content;
 using MV.Game;
+using MV.Game.Battle;
 
 namespace CubeMinions.Tests.Looks;
 

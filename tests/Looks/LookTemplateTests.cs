@@ -3,11 +3,15 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.Physics;
 using CubeMinions.Platform.Rendering;
 using CubeMinions.Tests.Themes;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.Themes;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Scene;
-using PlatformEngine = CubeMinions.Platform.Engine;
+using MV.Game.Scene.Battle;
 using Bounds = CubeMinions.Platform.Rendering.Bounds;
+using PlatformEngine = CubeMinions.Platform.Engine;
 
 namespace CubeMinions.Tests.Looks;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Animation;
+using MorvaneSDKSlim.Core.Config;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Scene;
+using MV.Game.Scene.Battle;
 using PlatformEngine = CubeMinions.Platform.Engine;
 
 namespace CubeMinions.Tests.Looks;

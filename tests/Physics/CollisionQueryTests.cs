@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Physics;
+using MV.Game.Battle;
 
 namespace CubeMinions.Tests.Physics;
 

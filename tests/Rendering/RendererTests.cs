@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
+using MV.Game.Board;
 using PlatformEngine = CubeMinions.Platform.Engine;
 
 namespace CubeMinions.Tests.Rendering;

@@ -3,6 +3,7 @@ using CubeMinions.Platform;
 using CubeMinions.Tests.Battle;
 using CubeMinions.Tests.BoardPlay;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 
 namespace CubeMinions.Tests.Simulation;
@@ -36,7 +37,7 @@ public sealed class EndOfLevelTests
     public void The_enemy_wipe_out_locks_the_board_once_an_ally_can_march_on_the_castle(bool i_AllyInPlay)
     {
         using var f = new BoardFixture(new[] { "c.c./..../..../c.c." }, BoardFixture.Spawn(0, 0));
-        var user = MV.Game.PlayerManager.Instance.Current;
+        var user = MV.Game.Battle.PlayerManager.Instance.Current;
         if (i_AllyInPlay)
         {
             f.Swipe(BoardDirections.Left);

@@ -2,10 +2,14 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Navigation;
 using CubeMinions.Platform.Rendering;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Themes;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 using MV.Game.Scene;
-using Progression = MV.Game.GameplayVariablesEditor.eThemeProgressionType;
+using MV.Game.Scene.Environment;
+using Progression = MorvaneSDKSlim.Core.Config.GameplayVariablesEditor.eThemeProgressionType;
 
 namespace CubeMinions.Tests.Themes;
 

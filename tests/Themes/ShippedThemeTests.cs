@@ -1,4 +1,5 @@
 using CubeMinions.Platform;
+using MorvaneSDKSlim.Themes;
 using MV.Game;
 
 namespace CubeMinions.Tests.Themes;

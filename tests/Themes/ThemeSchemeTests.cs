@@ -1,5 +1,7 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Themes;
 using MV.Game;
 
 namespace CubeMinions.Tests.Themes;

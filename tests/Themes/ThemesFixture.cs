@@ -3,11 +3,16 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.Themes;
 using MV.Game;
 using MV.Game.Board;
+using MV.Game.Cameras;
 using MV.Game.Scene;
+using MV.Game.Scene.Environment;
 
 namespace CubeMinions.Tests.Themes;
 

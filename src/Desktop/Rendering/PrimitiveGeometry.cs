@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeMinions.Platform.Rendering;
+using MV.Game.Board;
 
 namespace CubeMinions.Desktop.Rendering;
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Effects;
 using CubeMinions.Platform.Rendering;
+using MV.Game.Board;
 using Raylib_cs;
 using Color = CubeMinions.Platform.Color;
 using Material = Raylib_cs.Material;

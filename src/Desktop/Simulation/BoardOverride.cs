@@ -1,9 +1,11 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Menus;
 using MorvaneSDKSlim.Pool;
-using MorvaneSDKSlim.UI.Menus;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
+using MV.Game.Core.AI;
 
 namespace CubeMinions.Desktop.Simulation;
 

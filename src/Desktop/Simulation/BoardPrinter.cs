@@ -1,7 +1,7 @@
 using System.Text;
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Flow;
-using MorvaneSDKSlim.UI.Menus;
+using MorvaneSDKSlim.Menus;
 using MV.Game.Board;
 
 namespace CubeMinions.Desktop.Simulation;

@@ -4,6 +4,7 @@ using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 
 namespace CubeMinions.Desktop.Simulation;

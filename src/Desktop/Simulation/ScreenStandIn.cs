@@ -1,7 +1,7 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
-using MorvaneSDKSlim.UI.Menus;
+using MorvaneSDKSlim.Menus;
 
 namespace CubeMinions.Desktop.Simulation;
 

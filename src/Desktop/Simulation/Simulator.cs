@@ -3,6 +3,7 @@ using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
+using MV.Game.Battle;
 using MV.Game.Board;
 
 namespace CubeMinions.Desktop.Simulation;

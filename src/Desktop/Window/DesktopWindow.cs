@@ -1,6 +1,7 @@
 using CubeMinions.Desktop.Hosting;
 using CubeMinions.Desktop.Rendering;
 using CubeMinions.Platform;
+using MorvaneSDKSlim;
 using MV.Game;
 using Raylib_cs;
 

@@ -1,4 +1,4 @@
-namespace MV.Game;
+namespace MorvaneSDKSlim;
 
 /// <summary>The product's name, as shown in the window title.</summary>
 public static class GameInfo

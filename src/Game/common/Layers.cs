@@ -1,3 +1,6 @@
+using MV.Game.Battle;
+using MV.Game.Board;
+
 namespace MorvaneSDKSlim;
 
 /// <summary>Physics layers of the game.</summary>

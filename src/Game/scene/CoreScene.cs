@@ -1,10 +1,11 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.UI;
+using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Menus;
 using MorvaneSDKSlim.Services;
-using MorvaneSDKSlim.UI.Menus;
 
 namespace MV.Game.Scene;
 

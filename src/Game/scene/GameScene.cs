@@ -3,12 +3,19 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.Pool;
 using MorvaneSDKSlim.Sound;
+using MorvaneSDKSlim.Themes;
 using MorvaneSDKSlim.VFX;
 using MV.Game.Board;
+using MV.Game.Cameras;
+using MV.Game.Scene.Battle;
+using MV.Game.Scene.Board;
 using MV.Game.Scene.Effects;
+using MV.Game.Scene.Environment;
 
 namespace MV.Game.Scene;
 

@@ -1,11 +1,14 @@
-using MorvaneSDKSlim;
 using System.Collections;
 using System.Numerics;
 using CubeMinions.Platform;
+using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.VFX;
 using MV.Game.Board;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>An allied minion: rides a board cube as a figure until deployed, then fights.</summary>
     public class AllyMinions : MinionsBase
@@ -107,7 +110,7 @@ namespace MV.Game
 
         protected override void OnDeath()
         {
-            BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Ally_Die, GetCenter());
+            VisualFXManager.FindInstance()?.VFX(this, MorvaneSDKSlim.VFX.eEvents.Ally_Die, GetCenter());
             SetState(eState.Idle);
             RaiseDie();
             OnPostDieAnimationCallback();

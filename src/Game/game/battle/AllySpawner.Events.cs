@@ -1,6 +1,6 @@
 using CubeMinions.Platform;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>The ally spawner's landing event, which enemy minions holding a target watch.</summary>
     public partial class AllySpawner : Component

@@ -5,8 +5,9 @@ using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
 using MV.Game.Board;
+using MV.Game.Core.AI;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>
     /// Puts a minion figure on every board cube, deploys an allied minion for every match and every cube

@@ -2,8 +2,9 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Themes;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>
     /// A building's block look in the theme's castle colours: material slot k of every renderer of the

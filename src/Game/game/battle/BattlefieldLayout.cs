@@ -2,7 +2,7 @@ using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 using MV.Game.Board;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>
     /// Lays the battlefield out for each level from its level file: the enemy spawn points, the

@@ -1,11 +1,14 @@
-using MorvaneSDKSlim;
 using System.Numerics;
 using CubeMinions.Platform;
+using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.VFX;
 using MV.Game.Board;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>
     /// The enemy castle: one of several exploding looks per level; its health is capped at 50 per living
@@ -96,13 +99,13 @@ namespace MV.Game
                 m_CastleHealthBar.SetBarActive(true);
             }
             base.InflictDamage(i_Dealer, i_Damage);
-            BattleFeedback.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Hit);
+            FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Hit);
             if (GetHealthPoints() > 0) return;
             var look = m_CurrentExploder < m_CastleExploder.Length ? m_CastleExploder[m_CurrentExploder] : null;
             var center = look?.Model?.Transform.Position ?? Transform.Position;
             look?.Explode(center);
-            BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Castle_Explode, center + new Vector3(0f, k_ExplodeEffectHeight, 0f));
-            BattleFeedback.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Explode);
+            VisualFXManager.FindInstance()?.VFX(this, MorvaneSDKSlim.VFX.eEvents.Castle_Explode, center + new Vector3(0f, k_ExplodeEffectHeight, 0f));
+            FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Explode);
             RaiseDie();
             if (!GameManager.IsInstanceNull) GameManager.Instance.LevelCompleted();
         }
@@ -188,8 +191,8 @@ namespace MV.Game
             if (m_CastleHealthBar != null && !m_CastleHealthBar.IsProgressBarActive()) m_CastleHealthBar.SetBarActive(true);
             base.InflictDamage(i_Dealer, i_Damage);
             if (GetHealthPoints() > 0) return;
-            BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Castle_Explode, Transform.Position + new Vector3(0f, k_ExplodeEffectHeight, 0f));
-            BattleFeedback.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Explode);
+            VisualFXManager.FindInstance()?.VFX(this, MorvaneSDKSlim.VFX.eEvents.Castle_Explode, Transform.Position + new Vector3(0f, k_ExplodeEffectHeight, 0f));
+            FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Explode);
             RaiseDie();
             if (!GameManager.IsInstanceNull) GameManager.Instance.GameOver(false);
         }

@@ -4,7 +4,7 @@ using CubeMinions.Platform.Physics;
 using MorvaneSDKSlim.Pool;
 using MV.Game.Board;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     public delegate void DestructableEvent();
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using CubeMinions.Platform;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
+using MorvaneSDKSlim.Feel;
+using MorvaneSDKSlim.VFX;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>An enemy minion: released by the wave, shows a health bar from its first hit; bosses play a die clip.</summary>
     public class EnemyMinions : MinionsBase
@@ -74,15 +78,15 @@ namespace MV.Game
             var effectAt = Transform.Position + new Vector3(0f, k_DieEffectHeight, 0f);
             if (m_AvatarIndex < k_FirstBossAvatar)
             {
-                BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Enemy_Die, effectAt);
+                VisualFXManager.FindInstance()?.VFX(this, MorvaneSDKSlim.VFX.eEvents.Enemy_Die, effectAt);
                 OnPostDieAnimationCallback();
             }
             else
             {
                 MinionAnimator.StartDieAnimation(this);
-                BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Enemy_Die, effectAt);
+                VisualFXManager.FindInstance()?.VFX(this, MorvaneSDKSlim.VFX.eEvents.Enemy_Die, effectAt);
             }
-            BattleFeedback.Feel(MorvaneSDKSlim.Feel.eEvents.Enemy_Die);
+            FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Enemy_Die);
             SetState(eState.Idle);
             RaiseDie();
             RaiseDieListeners(this);

@@ -1,13 +1,16 @@
-using MorvaneSDKSlim;
 using System.Numerics;
 using CubeMinions.Platform;
+using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.VFX;
 using MV.Game.Board;
 using MV.Game.Core.AI;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>
     /// Releases the level's enemy queue onto the field on the wave clock, hurrying the next entry in
@@ -122,7 +125,7 @@ namespace MV.Game
             minion.SetState(MinionsBase.eState.Active);
             minion.SetDeployed(true);
             MinionAnimator.PlayRunAnimation(minion);
-            BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Enemy_Spawn, point + new Vector3(0f, k_SpawnEffectHeight, 0f));
+            VisualFXManager.FindInstance()?.VFX(minion, MorvaneSDKSlim.VFX.eEvents.Enemy_Spawn, point + new Vector3(0f, k_SpawnEffectHeight, 0f));
             OnEnemySpawnListeners(minion);
         }
     }

@@ -1,9 +1,9 @@
-using MorvaneSDKSlim;
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Physics;
+using MorvaneSDKSlim;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>One exploding look: an intact model and a broken one whose pieces fly apart on <see cref="Explode"/>.</summary>
     public class ExplodingObjectBase : Component

@@ -1,8 +1,8 @@
-using MorvaneSDKSlim;
 using CubeMinions.Platform;
+using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>A health bar over its owner: hidden until the owner first calls <see cref="SetBarActive"/>(true).</summary>
     public sealed class HealthStatsUI : Component

@@ -2,8 +2,9 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Animation;
 using CubeMinions.Platform.Tweening;
+using MorvaneSDKSlim.Core.Config;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>
     /// Switches a minion between the five clips of its avatar without restarting a clip that is

@@ -1,16 +1,19 @@
-using MorvaneSDKSlim;
 using System.Collections;
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Animation;
 using CubeMinions.Platform.Navigation;
 using CubeMinions.Platform.Physics;
+using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
 using MV.Game.Board;
-using static MV.Game.TargetSensor;
+using MV.Game.Core.AI;
+using static MV.Game.Battle.TargetSensor;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>
     /// A fighter: walks to its default goal, scans for the best target, walks to it, attacks on the

@@ -1,4 +1,6 @@
-namespace MV.Game
+using MorvaneSDKSlim.Core.Content;
+
+namespace MV.Game.Battle
 {
     /// <summary>Conversions between cube levels (1..5) and minion levels.</summary>
     public static class MinionsUtility
@@ -8,14 +10,5 @@ namespace MV.Game
         /// <summary>The minion level of a cube level; anything outside 1..5 gives <see cref="MinionsLevel.Lv5"/>.</summary>
         public static MinionsLevel ToMinionLevel(int i_Level) =>
             i_Level >= 1 && i_Level <= 5 ? (MinionsLevel)(i_Level - 1) : MinionsLevel.Lv5;
-    }
-}
-
-namespace MV.Game.Core.AI
-{
-    public static class Utility
-    {
-        /// <summary>Only the first boss kind is held to the first spawn point.</summary>
-        public static bool IsBoss(EnemyData.eEnemyType i_Type) => i_Type == EnemyData.eEnemyType.Boss1;
     }
 }

@@ -1,6 +1,7 @@
+using MorvaneSDKSlim.Pool;
 using MV.Game.Board;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>A battle side: the player's <c>User</c> or the <see cref="Enemy"/>.</summary>
     public abstract class PlayerBase : PoolableObjects

@@ -2,7 +2,7 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Animation;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>
     /// Poses a minion's limbs from the clip its mesh-animation player is playing: after the animation

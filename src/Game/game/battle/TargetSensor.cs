@@ -1,6 +1,7 @@
 using System.Numerics;
+using MorvaneSDKSlim.Core.Config;
 
-namespace MV.Game;
+namespace MV.Game.Battle;
 
 /// <summary>
 /// Ranks target candidates by priority (highest first) and then by ground-plane distance minus the

@@ -1,10 +1,11 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
-using MorvaneSDKSlim.Input;
 using MV.Game.Board;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>
     /// The player's side: holds the level's spawn data, forwards swipes to the board while it may be

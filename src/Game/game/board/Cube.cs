@@ -1,6 +1,7 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Tweening;
 using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.Themes;
 
 namespace MV.Game.Board
 {
@@ -20,6 +21,7 @@ namespace MV.Game.Board
         int m_Steps;
         Vector2Int m_SwipeVector;
         Action m_OnPostMovement;
+        ObjectsRegistrar m_CellRegistrar;
 
         public Action OnRankChangedListeners { get; set; }
 
@@ -49,7 +51,8 @@ namespace MV.Game.Board
 
         void Initialize()
         {
-            if (m_ObjectRegistrar == null && !LevelManager.IsInstanceNull) m_ObjectRegistrar = LevelManager.Instance.ObjectsRegistrar;
+            if (m_CellRegistrar == null && !LevelManager.IsInstanceNull) m_CellRegistrar = LevelManager.Instance.ObjectsRegistrar;
+            m_ObjectRegistrar ??= m_CellRegistrar;
             m_State = eState.Neutral;
             m_Steps = 0;
             Vector = BoardDirections.Out;
@@ -75,7 +78,7 @@ namespace MV.Game.Board
         {
             Vector = new Vector2Int(i_X, i_Y);
             TargetCellVector = Vector;
-            m_ObjectRegistrar?.SetKey(this);
+            m_CellRegistrar?.SetKey(this);
             m_State = eState.Idle;
         }
 
@@ -89,7 +92,7 @@ namespace MV.Game.Board
             CubeAnimator.KillTweens(this);
             m_State = eState.Blasted;
             RaisePopped(this);
-            m_ObjectRegistrar?.UnSetKey(this);
+            m_CellRegistrar?.UnSetKey(this);
             if (!PoolManager.IsInstanceNull) PoolManager.Instance.QueueBySceneNode(SceneObject);
         }
 
@@ -114,7 +117,7 @@ namespace MV.Game.Board
                 return;
             }
             m_State = eState.Moving;
-            m_ObjectRegistrar?.UnSetKey(this);
+            m_CellRegistrar?.UnSetKey(this);
             RaiseStartMove(this);
             Vector = TargetCellVector;
             var target = LevelManager.Instance.CubeMover.TransformToWorldPostion(TargetCellVector);
@@ -131,7 +134,7 @@ namespace MV.Game.Board
         void CompleteMove()
         {
             m_State = eState.Idle;
-            m_ObjectRegistrar?.SetKey(this);
+            m_CellRegistrar?.SetKey(this);
             RaiseMoveCompleted(this);
         }
     }

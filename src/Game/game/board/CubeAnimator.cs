@@ -1,6 +1,10 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Tweening;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Feel;
+using MorvaneSDKSlim.VFX;
+using MV.Game.Battle;
 
 namespace MV.Game.Board
 {
@@ -52,8 +56,8 @@ namespace MV.Game.Board
         public static void PlayVFX(Cube i_Cube)
         {
             if (i_Cube == null) return;
-            BattleFeedback.Feel(MorvaneSDKSlim.Feel.eEvents.Cube_Merge);
-            BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Cube_Merged, i_Cube.Transform.Position);
+            FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Cube_Merge);
+            VisualFXManager.FindInstance()?.VFX(i_Cube, MorvaneSDKSlim.VFX.eEvents.Cube_Merged, i_Cube.Transform.Position);
         }
 
         /// <summary>Stops both of the cube's tweens without running their completions.</summary>

@@ -1,6 +1,8 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.Themes;
 
 namespace MV.Game.Board
 {

@@ -1,5 +1,5 @@
-using MV.Game;
 using CubeMinions.Platform;
+using MV.Game;
 
 namespace MV.Game.Board;
 
@@ -109,22 +109,26 @@ public readonly struct CubePair<T>
     public CubePair(T i_First, T i_Second) { First = i_First; Second = i_Second; }
 }
 
-public static partial class CellUtility
+/// <summary>
+/// One instance of each comparison rule for one board, with the pair searches of the match detection.
+/// The board's mover owns it, so the free-neighbour rule reads that board's live occupancy.
+/// </summary>
+public sealed class CubeComparators
 {
-    static CubeSimilarVectorComparator s_SimilarVector;
-    static CubePossibleMoveComparator s_PossibleMove;
-    static CubeMoveVectorComparator s_MoveVector;
-    static CubePossibleVectorComparator s_PossibleVector;
+    readonly CubeSimilarVectorComparator m_SimilarVector = new();
+    readonly CubePossibleMoveComparator m_PossibleMove = new();
+    readonly CubeMoveVectorComparator m_MoveVector = new();
+    readonly CubePossibleVectorComparator m_PossibleVector;
 
-    /// <summary>Where the free-neighbour rule reads the live occupancy matrix; set by the board's owner.</summary>
-    public static Func<RowData[]> OccupancySource { get; set; } = () => null;
+    public CubeComparators(Func<RowData[]> i_Occupancy) { m_PossibleVector = new CubePossibleVectorComparator(i_Occupancy); }
 
-    public static ICubeComparator GetComparator(eComparatorRule i_Rule) => i_Rule switch
+    /// <summary>The rule's comparator; the neighbour rule answers for any value without its own comparator.</summary>
+    public ICubeComparator GetComparator(eComparatorRule i_Rule) => i_Rule switch
     {
-        eComparatorRule.PossibleVector => s_PossibleVector ??= new CubePossibleVectorComparator(() => OccupancySource()),
-        eComparatorRule.MoveVector => s_MoveVector ??= new CubeMoveVectorComparator(),
-        eComparatorRule.SimilarVector => s_SimilarVector ??= new CubeSimilarVectorComparator(),
-        _ => s_PossibleMove ??= new CubePossibleMoveComparator(),
+        eComparatorRule.PossibleVector => m_PossibleVector,
+        eComparatorRule.MoveVector => m_MoveVector,
+        eComparatorRule.SimilarVector => m_SimilarVector,
+        _ => m_PossibleMove,
     };
 
     /// <summary>
@@ -132,7 +136,7 @@ public static partial class CellUtility
     /// (walked in order) under the rule's two-argument form. Cubes already in the queue take part in
     /// no further pair; a found pair is appended to the queue, tested cube first.
     /// </summary>
-    public static bool HasMatches<T>(T i_CubeComparator, IReadOnlyList<T> i_Candidates, List<T> i_Queue, eComparatorRule i_Rule)
+    public bool HasMatches<T>(T i_CubeComparator, IReadOnlyList<T> i_Candidates, List<T> i_Queue, eComparatorRule i_Rule)
         where T : class, IGridPiece
     {
         var comparator = GetComparator(i_Rule);
@@ -150,7 +154,7 @@ public static partial class CellUtility
     }
 
     /// <summary>The same search with the rule's direction form; the direction is <c>Out</c> when nothing matched.</summary>
-    public static bool HasMatches<T>(T i_CubeComparator, IReadOnlyList<T> i_Candidates, List<T> i_Queue, eComparatorRule i_Rule, out Vector2Int i_Direction)
+    public bool HasMatches<T>(T i_CubeComparator, IReadOnlyList<T> i_Candidates, List<T> i_Queue, eComparatorRule i_Rule, out Vector2Int i_Direction)
         where T : class, IGridPiece
     {
         i_Direction = BoardDirections.Out;
@@ -175,7 +179,7 @@ public static partial class CellUtility
     /// first other unpaired cube of <paramref name="i_RegistryOrder"/> on that cell. The pairs come
     /// out in the order they pop.
     /// </summary>
-    public static void FindPairs<T>(IReadOnlyList<T> i_ScanOrdered, IReadOnlyList<T> i_RegistryOrder, List<T> i_Queue, List<CubePair<T>> o_Pairs)
+    public void FindPairs<T>(IReadOnlyList<T> i_ScanOrdered, IReadOnlyList<T> i_RegistryOrder, List<T> i_Queue, List<CubePair<T>> o_Pairs)
         where T : class, IGridPiece
     {
         i_Queue.Clear();

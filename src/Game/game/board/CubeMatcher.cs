@@ -3,6 +3,7 @@ using System.Numerics;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
 
 namespace MV.Game.Board
@@ -75,7 +76,7 @@ namespace MV.Game.Board
                 var cube = CubeMover.CubeOf(obj);
                 if (cube != null) m_RegistryCubes.Add(cube);
             }
-            CellUtility.FindPairs(m_SortedCubes, m_RegistryCubes, m_Queue, m_MatchPairs);
+            manager.CubeMover.Comparators.FindPairs(m_SortedCubes, m_RegistryCubes, m_Queue, m_MatchPairs);
         }
 
         /// <summary>The first pair pops at once, each later one after a random interval; the hand-over follows the last pair at once.</summary>

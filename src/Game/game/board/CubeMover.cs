@@ -3,8 +3,11 @@ using System.Numerics;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
+using MV.Game.Battle;
 
 namespace MV.Game.Board
 {
@@ -43,7 +46,7 @@ namespace MV.Game.Board
         readonly List<SceneObject> m_PopSnapshot = new(64);
         readonly List<SceneObject> m_LayerBuffer = new(64);
         bool m_IsPopping;
-        Func<RowData[]> m_OccupancySource;
+        CubeComparators m_Comparators;
 
         public bool IsFull => m_IsFull;
         public RowData[] RealTimeMatrix => m_RealtimeMatrix;
@@ -59,12 +62,13 @@ namespace MV.Game.Board
         /// <summary>The board as it stood before the current swipe (walls and resting cubes); what every cube judges its slide on.</summary>
         public BoardSnapshot Snapshot => m_Snapshot;
 
-        protected override void Awake() => m_OccupancySource = () => m_RealtimeMatrix;
+        /// <summary>The match search's rules, reading this board's live occupancy.</summary>
+        public CubeComparators Comparators => m_Comparators;
+
+        protected override void Awake() => m_Comparators = new CubeComparators(() => m_RealtimeMatrix);
 
         protected override void OnEnable()
         {
-            // The free-neighbour rule of the match search reads this board's occupancy.
-            CellUtility.OccupancySource = m_OccupancySource;
             GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
             GameManagerBase.OnGameReset += ResetState;
             LevelManager.OnInitLevelDataCompletedListeners += OnInitLevelDataCompletedCallback;
@@ -131,7 +135,7 @@ namespace MV.Game.Board
             OnAllStartMoveListeners();
             if (!AnyMoving()) return;
             m_State = eState.Moving;
-            BattleFeedback.Feel(MorvaneSDKSlim.Feel.eEvents.Cube_Moved);
+            FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Cube_Moved);
         }
 
         protected override void Update()

@@ -1,5 +1,6 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
+using MorvaneSDKSlim.Themes;
 
 namespace MV.Game.Board
 {

@@ -1,10 +1,11 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
 
-namespace MorvaneSDKSlim.Input
+namespace MV.Game.Board
 {
     /// <summary>
     /// Turns the finger into drag values, an optional virtual joystick and swipes: a finger moving fast

@@ -4,6 +4,7 @@ using CubeMinions.Platform.Tweening;
 using CubeMinions.Platform.UI;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
+using MV.Game.Battle;
 
 namespace MV.Game.Board
 {

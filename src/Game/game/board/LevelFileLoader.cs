@@ -1,7 +1,8 @@
-using MV.Game;
 using System.Numerics;
 using System.Text.Json;
 using CubeMinions.Platform;
+using MV.Game;
+using MV.Game.Battle;
 
 namespace MV.Game.Board;
 

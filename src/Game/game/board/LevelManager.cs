@@ -1,8 +1,10 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
+using MV.Game.Battle;
 
 namespace MV.Game.Board
 {
@@ -30,6 +32,10 @@ namespace MV.Game.Board
         public bool m_IsTestLevel;
         public LevelScene m_TestLevelData;
 
+        /// <summary>The level scenes played once in order, then the cycle, as the pool holds them.</summary>
+        public List<LevelScene> StartupLevels = new();
+        public List<LevelScene> CycleLevels = new();
+
         /// <summary>Fills every empty reference with the one component of its type in the loaded scenes.</summary>
         public void SetRefs()
         {
@@ -47,8 +53,18 @@ namespace MV.Game.Board
         {
             base.OnAwakeEvent();
             SetRefs();
+            if (!PoolManager.IsInstanceNull)
+            {
+                var pool = PoolManager.Instance;
+                StartupLevels = CollectLevels(pool.StartupHolder);
+                CycleLevels = CollectLevels(pool.CycleHolder);
+                pool.ObjectsRegistrar = ObjectsRegistrar;
+            }
             ResetAll();
         }
+
+        static List<LevelScene> CollectLevels(Transform i_Holder) =>
+            i_Holder == null ? new List<LevelScene>() : i_Holder.SceneObject.GetComponentsInChildren<LevelScene>(true);
 
         protected override void OnEnable()
         {
@@ -96,9 +112,8 @@ namespace MV.Game.Board
         /// <summary>The level scene for a level number, activated; none when both lists are empty.</summary>
         LevelScene GetLevelScene(int i_Level)
         {
-            var pool = PoolManager.Instance;
-            var starters = pool.StartupLevels;
-            var cycle = pool.CycleLevels;
+            var starters = StartupLevels;
+            var cycle = CycleLevels;
             int i = Math.Max(i_Level, 1) - 1;
             LevelScene scene = null;
             if (i < starters.Count) scene = starters[i];
@@ -110,9 +125,8 @@ namespace MV.Game.Board
 
         void ResetAll()
         {
-            if (PoolManager.IsInstanceNull) return;
-            foreach (var scene in PoolManager.Instance.StartupLevels) scene.SceneObject.SetActive(false);
-            foreach (var scene in PoolManager.Instance.CycleLevels) scene.SceneObject.SetActive(false);
+            foreach (var scene in StartupLevels) scene.SceneObject.SetActive(false);
+            foreach (var scene in CycleLevels) scene.SceneObject.SetActive(false);
             m_TestLevelData?.SceneObject.SetActive(false);
         }
     }

@@ -3,8 +3,13 @@ using System.Numerics;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.VFX;
+using MV.Game.Battle;
+using MV.Game.Core.AI;
 
 namespace MV.Game.Board
 {
@@ -159,7 +164,8 @@ namespace MV.Game.Board
             cube.SetLevel(i_Level + 1);
             cube.SetInstance(true);
             cube.SetVector(i_Vector);
-            BattleFeedback.VFX(MorvaneSDKSlim.VFX.eEvents.Ally_Merge, (cube.CharacterPlacer ?? cube.Transform).Position);
+            var placer = cube.CharacterPlacer ?? cube.Transform;
+            VisualFXManager.FindInstance()?.VFX(cube, MorvaneSDKSlim.VFX.eEvents.Ally_Merge, placer.Position, placer);
         }
 
         /// <summary>Starts a batch, stopping any batch still running.</summary>

@@ -1,5 +1,6 @@
-using MV.Game;
 using System.Numerics;
+using MV.Game;
+using MV.Game.Battle;
 
 namespace MV.Game.Board;
 

@@ -1,14 +1,15 @@
-using MV.Game;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Pool;
+using MV.Game;
 
 namespace MV.Game.Board
 {
     /// <summary>Live objects per physics layer, and the cube resting on each grid cell.</summary>
     [ExecutionOrder(eExecutionOrder.Essentials)]
-    public sealed class ObjectsRegistrar : Component
+    public sealed class ObjectsRegistrar : Component, IObjectsRegistrar
     {
         const int k_InitialCapacity = 64;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using CubeMinions.Platform;
+using MV.Game.Battle;
 using MV.Game.Board;
 
-namespace MV.Game;
+namespace MV.Game.Cameras;
 
 /// <summary>Screen room kept free around the framed points, as fractions of the view's height or width.</summary>
 public struct FramingMargins

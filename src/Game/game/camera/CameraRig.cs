@@ -5,7 +5,7 @@ using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MV.Game.Board;
 
-namespace MV.Game;
+namespace MV.Game.Cameras;
 
 /// <summary>
 /// The main camera's placement: at every level load it looks down the battlefield from behind the

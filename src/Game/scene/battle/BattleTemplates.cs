@@ -1,13 +1,16 @@
-using MorvaneSDKSlim;
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Animation;
 using CubeMinions.Platform.Navigation;
 using CubeMinions.Platform.Physics;
 using CubeMinions.Platform.Rendering;
+using MorvaneSDKSlim;
+using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.Themes;
+using MV.Game.Battle;
 using MV.Game.Board;
 
-namespace MV.Game.Scene
+namespace MV.Game.Scene.Battle
 {
     /// <summary>
     /// Code-built templates of the battle: allied and enemy minions, castles and the protector, with the

@@ -1,6 +1,7 @@
 using CubeMinions.Platform;
+using MV.Game.Battle;
 
-namespace MV.Game.Scene
+namespace MV.Game.Scene.Battle
 {
     /// <summary>The battlefield's fixed objects: the enemy spawner, the player's protector and their per-level layout.</summary>
     public static class BattlefieldScene

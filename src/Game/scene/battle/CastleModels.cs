@@ -2,8 +2,9 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Physics;
 using CubeMinions.Platform.Rendering;
+using MV.Game.Board;
 
-namespace MV.Game.Scene
+namespace MV.Game.Scene.Battle
 {
     /// <summary>
     /// Block-built buildings. A look is a list of blocks; the intact model draws them all with one

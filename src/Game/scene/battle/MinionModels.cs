@@ -1,8 +1,10 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
+using MV.Game.Battle;
+using MV.Game.Board;
 
-namespace MV.Game.Scene
+namespace MV.Game.Scene.Battle
 {
     /// <summary>Material slots every limb renderer of a minion carries, in this order.</summary>
     public static class MinionSlots

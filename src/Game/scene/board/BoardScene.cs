@@ -3,11 +3,13 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.UI;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
-using MorvaneSDKSlim.Input;
+using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Pool;
+using MV.Game.Battle;
 using MV.Game.Board;
+using MV.Game.Scene.Battle;
 
-namespace MV.Game.Scene
+namespace MV.Game.Scene.Board
 {
     /// <summary>
     /// The board and the player's side in the game scene: the pool with the board's kinds and the level

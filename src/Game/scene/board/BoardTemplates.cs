@@ -1,11 +1,12 @@
-using MorvaneSDKSlim;
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 using CubeMinions.Platform.UI;
+using MorvaneSDKSlim;
+using MV.Game.Battle;
 using MV.Game.Board;
 
-namespace MV.Game.Scene
+namespace MV.Game.Scene.Board
 {
     /// <summary>Code-built templates of the board's pieces and of the two battle sides.</summary>
     public static class BoardTemplates

@@ -1,7 +1,9 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Effects;
 using CubeMinions.Platform.Rendering;
+using MorvaneSDKSlim.Pool;
 using MorvaneSDKSlim.VFX;
+using MV.Game.Board;
 
 namespace MV.Game.Scene.Effects;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Navigation;
 using CubeMinions.Platform.Rendering;
+using MorvaneSDKSlim.Themes;
+using MV.Game.Board;
 
-namespace MV.Game.Scene;
+namespace MV.Game.Scene.Environment;
 
 /// <summary>
 /// The level's surroundings built from primitives: the battlefield ground with its side ground and
@@ -192,12 +194,4 @@ public static class EnvironmentTemplates
         o.Transform.LocalPosition = i_LocalPosition;
         return o;
     }
-}
-
-/// <summary>Which primitive props a theme's scenery model is made of.</summary>
-public enum eSceneryStyle
-{
-    Meadow = 0,
-    Desert = 1,
-    Snow = 2,
 }

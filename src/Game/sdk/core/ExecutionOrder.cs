@@ -1,3 +1,11 @@
+using MorvaneSDKSlim.Feel;
+using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Menus;
+using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.Sound;
+using MV.Game.Battle;
+using MV.Game.Board;
+
 namespace MorvaneSDKSlim.Core;
 
 /// <summary>Start-up order values of the service layer's components: lower values start first.</summary>

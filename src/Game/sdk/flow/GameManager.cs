@@ -1,5 +1,6 @@
 using MorvaneSDKSlim.Core;
-using MorvaneSDKSlim.UI.Menus;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Menus;
 using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;

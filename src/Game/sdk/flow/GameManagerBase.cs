@@ -1,8 +1,9 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Tweening;
-using MV.Game;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Services;
+using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
 

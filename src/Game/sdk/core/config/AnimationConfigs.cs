@@ -1,8 +1,8 @@
-using CubeMinions.Platform.Tweening;
 using System.Text.Json.Serialization;
+using CubeMinions.Platform.Tweening;
 using MorvaneSDKSlim;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 /// <summary>Timing of popping matched pairs.</summary>
 public struct CubeMatcherAnimationConfig

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 public class AnimationVariablesEditor
 {

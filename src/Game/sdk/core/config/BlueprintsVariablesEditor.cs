@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using CubeMinions.Platform;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 /// <summary>Templates of the board objects; the board itself takes them from the pool.</summary>
 public class BlueprintsVariablesEditor

@@ -1,4 +1,4 @@
-namespace MorvaneSDKSlim;
+namespace MorvaneSDKSlim.Core.Config;
 
 /// <summary>What kind of build is running; debug features exist only in a development build.</summary>
 public static class BuildInfo

@@ -1,13 +1,14 @@
 using System.Text.Json.Serialization;
+using MorvaneSDKSlim.Core.Content;
 
-namespace MorvaneSDKSlim
+namespace MorvaneSDKSlim.Core.Config
 {
     public class CameraVariablesEditorBase { }
 }
 
-namespace MV.Game
+namespace MorvaneSDKSlim.Core.Config
 {
-    public class CameraVariablesEditor : MorvaneSDKSlim.CameraVariablesEditorBase
+    public class CameraVariablesEditor : CameraVariablesEditorBase
     {
         public static CameraVariablesEditor Instance => GameConfig.Instance?.Camera;
 

@@ -1,4 +1,4 @@
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 public static partial class LevelSelection
 {

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using CubeMinions.Platform;
 
-namespace MorvaneSDKSlim
+namespace MorvaneSDKSlim.Core.Config
 {
     /// <summary>Developer switches; every one reads false outside a development build.</summary>
     public class DebugVariablesEditorBase
@@ -41,9 +41,9 @@ namespace MorvaneSDKSlim
     }
 }
 
-namespace MV.Game
+namespace MorvaneSDKSlim.Core.Config
 {
-    public class DebugVariablesEditor : MorvaneSDKSlim.DebugVariablesEditorBase
+    public class DebugVariablesEditor : DebugVariablesEditorBase
     {
         public static DebugVariablesEditor Instance => GameConfig.Instance?.Debug;
     }

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using MorvaneSDKSlim.Core.Content;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 public class EnemyVariablesEditor
 {

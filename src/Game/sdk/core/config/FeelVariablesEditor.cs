@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.VFX;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 public class FeelVariablesEditor
 {

@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Content;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 /// <summary>The single tuning asset: one record per concern, each created by the constructor.</summary>
 [ContentFile("config/GameConfig.json")]

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MorvaneSDKSlim;
+namespace MorvaneSDKSlim.Core.Config;
 
 /// <summary>Switches of the dummy-ads mode of the ad service.</summary>
 public partial class AdsMediation
@@ -29,7 +29,7 @@ public class ResolutionsData
 }
 
 /// <summary>The service layer's part of the tuning asset.</summary>
-public abstract class GameConfigBase : SingletonConfigAsset<MV.Game.GameConfig>
+public abstract class GameConfigBase : SingletonConfigAsset<GameConfig>
 {
     public bool IsIOSATT;
     public string ATTPrivacyPolicy = "https://example.com/privacy";

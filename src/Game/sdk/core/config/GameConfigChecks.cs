@@ -1,6 +1,7 @@
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Content;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 public partial class GameConfig : IContentLoadHooks
 {

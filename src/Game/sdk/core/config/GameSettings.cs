@@ -1,4 +1,6 @@
-namespace MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Content;
+
+namespace MorvaneSDKSlim.Core.Config;
 
 public enum eMediationNetworks
 {

@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization;
+using MorvaneSDKSlim.Core.Content;
+using MorvaneSDKSlim.Pool;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 public partial class GameplayVariablesEditor
 {

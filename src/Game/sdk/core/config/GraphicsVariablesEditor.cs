@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using MorvaneSDKSlim.Themes;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 public partial class GraphicsVariablesEditor
 {

@@ -1,7 +1,9 @@
 using System.Text.Json.Serialization;
 using CubeMinions.Platform;
+using MorvaneSDKSlim.Currency;
+using MorvaneSDKSlim.HUD;
 
-namespace MorvaneSDKSlim
+namespace MorvaneSDKSlim.Core.Config
 {
     public class HUDVariablesEditorBase
     {
@@ -32,9 +34,9 @@ namespace MorvaneSDKSlim
     }
 }
 
-namespace MV.Game
+namespace MorvaneSDKSlim.Core.Config
 {
-    public class HUDVariablesEditor : MorvaneSDKSlim.HUDVariablesEditorBase
+    public class HUDVariablesEditor : HUDVariablesEditorBase
     {
         public static HUDVariablesEditor Instance => GameConfig.Instance?.HUD;
     }

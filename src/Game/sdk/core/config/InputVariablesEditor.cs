@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 
-namespace MorvaneSDKSlim
+namespace MorvaneSDKSlim.Core.Config
 {
     public class InputVariablesEditorBase
     {
@@ -25,9 +25,9 @@ namespace MorvaneSDKSlim
     }
 }
 
-namespace MV.Game
+namespace MorvaneSDKSlim.Core.Config
 {
-    public class InputVariablesEditor : MorvaneSDKSlim.InputVariablesEditorBase
+    public class InputVariablesEditor : InputVariablesEditorBase
     {
         public static InputVariablesEditor Instance => GameConfig.Instance?.Input;
     }

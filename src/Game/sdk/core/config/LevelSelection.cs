@@ -1,6 +1,6 @@
 using CubeMinions.Platform;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Config;
 
 /// <summary>The per-level selection rules shared by the tuning records. Level numbers below 1 count as 1.</summary>
 public static partial class LevelSelection

@@ -1,7 +1,7 @@
-using CubeMinions.Platform.Tweening;
 using System.Text.Json.Serialization;
+using CubeMinions.Platform.Tweening;
 
-namespace MorvaneSDKSlim
+namespace MorvaneSDKSlim.Core.Config
 {
     public enum eButtonScaleAnim
     {
@@ -53,9 +53,9 @@ namespace MorvaneSDKSlim
     }
 }
 
-namespace MV.Game
+namespace MorvaneSDKSlim.Core.Config
 {
-    public class MenuVariablesEditor : MorvaneSDKSlim.MenuVariablesEditorBase
+    public class MenuVariablesEditor : MenuVariablesEditorBase
     {
         public static MenuVariablesEditor Instance => GameConfig.Instance?.Menus;
     }

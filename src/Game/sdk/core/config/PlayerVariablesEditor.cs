@@ -1,13 +1,14 @@
 using System.Text.Json.Serialization;
+using MorvaneSDKSlim.Core.Content;
 
-namespace MorvaneSDKSlim
+namespace MorvaneSDKSlim.Core.Config
 {
     public class PlayerVariablesEditorBase { }
 }
 
-namespace MV.Game
+namespace MorvaneSDKSlim.Core.Config
 {
-    public class PlayerVariablesEditor : MorvaneSDKSlim.PlayerVariablesEditorBase
+    public class PlayerVariablesEditor : PlayerVariablesEditorBase
     {
         /// <summary>Coin rewards of a won level.</summary>
         public struct EarningsConfig

@@ -1,4 +1,6 @@
-namespace MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Content;
+
+namespace MorvaneSDKSlim.Core.Config;
 
 /// <summary>
 /// Base of data assets that exist once. <see cref="Instance"/> returns the held asset or loads it

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace MorvaneSDKSlim
+namespace MorvaneSDKSlim.Core.Config
 {
     /// <summary>Reserved tween ids of the service layer.</summary>
     public class TweenIDsBase
@@ -14,10 +14,10 @@ namespace MorvaneSDKSlim
     }
 }
 
-namespace MV.Game
+namespace MorvaneSDKSlim.Core.Config
 {
     /// <summary>Reserved tween ids of the game, and the list of ids a game reset leaves running.</summary>
-    public class TweenIDs : MorvaneSDKSlim.TweenIDsBase
+    public class TweenIDs : TweenIDsBase
     {
         public const int Example = 1;
 
@@ -48,7 +48,7 @@ namespace MV.Game
             {
                 if (s_ValuesDropdownData != null) return s_ValuesDropdownData;
                 var list = new List<(string, int)>();
-                foreach (var type in new[] { typeof(MorvaneSDKSlim.TweenIDsBase), typeof(TweenIDs) })
+                foreach (var type in new[] { typeof(TweenIDsBase), typeof(TweenIDs) })
                     foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
                         if (f.IsLiteral && f.FieldType == typeof(int)) list.Add((f.Name, (int)f.GetRawConstantValue()));
                 return s_ValuesDropdownData = list;

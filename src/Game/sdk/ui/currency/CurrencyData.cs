@@ -1,13 +1,8 @@
-using CubeMinions.Platform.Tweening;
 using System.Numerics;
 using CubeMinions.Platform;
+using CubeMinions.Platform.Tweening;
 
-namespace MorvaneSDKSlim;
-
-public enum eCollectableType
-{
-    Coin = 0,
-}
+namespace MorvaneSDKSlim.Currency;
 
 public enum eCoinSenderType
 {

@@ -3,6 +3,7 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 using CubeMinions.Platform.Tweening;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
 using MV.Game;
 

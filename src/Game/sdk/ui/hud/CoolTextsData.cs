@@ -1,7 +1,7 @@
-using CubeMinions.Platform.Tweening;
 using System.Numerics;
+using CubeMinions.Platform.Tweening;
 
-namespace MorvaneSDKSlim;
+namespace MorvaneSDKSlim.HUD;
 
 /// <summary>Timing and scales of the praise texts.</summary>
 public class CoolTextsVariablesEditor

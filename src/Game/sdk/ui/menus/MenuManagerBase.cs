@@ -2,7 +2,7 @@ using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 
-namespace MorvaneSDKSlim.UI.Menus;
+namespace MorvaneSDKSlim.Menus;
 
 /// <summary>Opens and closes the menu screens by class name and remembers which are open.</summary>
 [ExecutionOrder(eExecutionOrderBase.MenuManager)]

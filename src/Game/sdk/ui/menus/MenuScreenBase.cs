@@ -1,7 +1,7 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 
-namespace MorvaneSDKSlim.UI.Menus;
+namespace MorvaneSDKSlim.Menus;
 
 /// <summary>
 /// A full-screen menu. Opening activates it after its delay and lists it on the next frame; closing

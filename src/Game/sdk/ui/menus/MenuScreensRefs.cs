@@ -1,7 +1,7 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 
-namespace MorvaneSDKSlim.UI.Menus;
+namespace MorvaneSDKSlim.Menus;
 
 /// <summary>The registry of the menu screens, on their common parent: every screen of the subtree under its class name.</summary>
 [ExecutionOrder(eExecutionOrderBase.MenuScreenRef)]

@@ -1,20 +1,20 @@
-using MV.Game;
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Flow;
-using MV.Game.Board;
+using MV.Game;
 
 namespace MorvaneSDKSlim.Pool
 {
     /// <summary>
-    /// The game's pool: level-scene lists, and caches from an object's instance id to its main
-    /// component so board and battle code go from a scene object to its component with two lookups.
+    /// The game's pool: the holders of the level scenes, and caches from an object's instance id to its
+    /// main component so board and battle code go from a scene object to its component with two lookups.
     /// </summary>
     public class PoolManager : PoolManagerBase
     {
         public Transform StartupHolder;
-        public List<LevelScene> StartupLevels = new();
         public Transform CycleHolder;
-        public List<LevelScene> CycleLevels = new();
+
+        /// <summary>The registry that pooled objects enter while they are active; the board's owner sets it.</summary>
+        public IObjectsRegistrar ObjectsRegistrar;
         public IntKeyAndPooltypeDictionary PooltypePair = new();
         public IntKeyAndComponentDictionary ComponentPair = new();
         public IntKeyAndComponentDictionary NonPoolComponentPair = new();
@@ -42,7 +42,7 @@ namespace MorvaneSDKSlim.Pool
             GameManagerBase.OnGameReset -= OnCoreLoop_Reset;
         }
 
-        /// <summary>Indexes every pooled copy's main component and finds the level scenes.</summary>
+        /// <summary>Indexes every pooled copy's main component and finds the level scenes' holders.</summary>
         public void SetCaches()
         {
             ComponentPair = new IntKeyAndComponentDictionary();
@@ -65,15 +65,6 @@ namespace MorvaneSDKSlim.Pool
                 CacheInstance(cacheable.SceneObject, cacheable.Designated);
             StartupHolder = ExtensionMethods.FindDeepChild(Transform, ePoolType.Level_Starter.ToString());
             CycleHolder = ExtensionMethods.FindDeepChild(Transform, ePoolType.Level_Cycle.ToString());
-            StartupLevels = CollectLevels(StartupHolder);
-            CycleLevels = CollectLevels(CycleHolder);
-        }
-
-        static List<LevelScene> CollectLevels(Transform i_Holder)
-        {
-            var levels = i_Holder == null ? new List<LevelScene>() : i_Holder.SceneObject.GetComponentsInChildren<LevelScene>(true);
-            foreach (var level in levels) level.SceneObject.SetActive(false);
-            return levels;
         }
 
         void RebuildInstanceMap()

@@ -1,5 +1,6 @@
 using MV.Game;
-namespace MV.Game;
+
+namespace MorvaneSDKSlim.Pool;
 
 /// <summary>Kinds of pooled objects. The numbers are stored in assets and never change.</summary>
 public enum ePoolType
@@ -28,9 +29,3 @@ public enum ePoolType
     Castle_C = 21,
     Castle_D = 22,
 }
-
-/// <summary>Cache key to pool kind.</summary>
-public class IntKeyAndPooltypeDictionary : MorvaneSDKSlim.CorvelSerializedDictionary<int, ePoolType> { }
-
-/// <summary>Instance id to key.</summary>
-public class IdAndKeyDictionary : MorvaneSDKSlim.CorvelSerializedDictionary<int, int> { }

@@ -2,7 +2,7 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 using MorvaneSDKSlim.Flow;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Themes;
 
 /// <summary>The sun light and the scene's fog and sky, as the current theme sets them.</summary>
 public class LightRenderer : ThemeRenderer

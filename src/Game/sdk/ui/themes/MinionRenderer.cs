@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Themes;
 
 /// <summary>
 /// A minion's look: every renderer of its subtree takes the theme's minion material of the level

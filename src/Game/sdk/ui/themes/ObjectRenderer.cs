@@ -2,7 +2,7 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 using MorvaneSDKSlim.Flow;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Themes;
 
 /// <summary>Scenery that takes the shared material of one environment scheme of the current theme.</summary>
 public class ObjectRenderer : ThemeRenderer

@@ -1,7 +1,7 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Effects;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Themes;
 
 /// <summary>Tints a set of particle systems, for effects that take the colour of what they come from.</summary>
 public class ParticleColorUpdater : Component

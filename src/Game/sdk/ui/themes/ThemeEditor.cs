@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
+using MorvaneSDKSlim.Core.Content;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Themes;
 
 /// <summary>A colour and its shader property name.</summary>
 public struct ColorPropertyData

@@ -1,7 +1,7 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Rendering;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Themes;
 
 public partial class ObjectColoredScheme
 {

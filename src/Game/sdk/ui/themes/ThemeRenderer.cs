@@ -1,9 +1,16 @@
 using CubeMinions.Platform;
+using MorvaneSDKSlim.Core.Config;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Themes;
+
+/// <summary>Anything in the scene that re-applies the current theme when asked.</summary>
+public interface IThemeSynced
+{
+    void Sync();
+}
 
 /// <summary>Base of everything whose look follows the current theme.</summary>
-public class ThemeRenderer : Component
+public class ThemeRenderer : Component, IThemeSynced
 {
     /// <summary>Binds the parts the renderer drives; called once when the object is set up.</summary>
     public virtual void SetRef() { }
@@ -17,7 +24,7 @@ public class ThemeRenderer : Component
 
 public partial class ThemeEditor
 {
-    /// <summary>Makes this theme current and re-applies it to the environment and every themed renderer of the running scene.</summary>
+    /// <summary>Makes this theme current and re-applies it to everything themed in the running scene.</summary>
     public void Apply()
     {
         var graphics = GraphicsVariablesEditor.Instance;
@@ -25,14 +32,8 @@ public partial class ThemeEditor
         graphics.CurrentTheme = this;
         var scene = Engine.Current?.Scenes.ActiveScene;
         if (scene == null) return;
-        var environments = new List<EnvironmentController>();
-        var renderers = new List<ThemeRenderer>();
-        foreach (var root in scene.Roots)
-        {
-            root.GetComponentsInChildren(true, environments);
-            root.GetComponentsInChildren(true, renderers);
-        }
-        foreach (var environment in environments) environment.Sync();
-        foreach (var renderer in renderers) renderer.Sync();
+        var themed = new List<IThemeSynced>();
+        foreach (var root in scene.Roots) root.GetComponentsInChildren(true, themed);
+        foreach (var target in themed) target.Sync();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CubeMinions.Platform;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Themes;
 
 public partial struct LightingScheme
 {
@@ -110,7 +110,7 @@ public partial class EnemyFamilyColorScheme
 public partial class ThemeEditor
 {
     /// <summary>The props the theme's scenery model is built from.</summary>
-    public MV.Game.Scene.eSceneryStyle SceneryStyle;
+    public eSceneryStyle SceneryStyle;
 
     public MinionsColorScheme GetAllyMinionColorScheme(int i_Level) => PlayerColorScheme?.GetMinionColorScheme(i_Level);
 

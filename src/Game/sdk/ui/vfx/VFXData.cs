@@ -1,4 +1,6 @@
 using System.Text.Json.Serialization;
+using MorvaneSDKSlim.Pool;
+
 namespace MorvaneSDKSlim.VFX;
 
 /// <summary>Named visual-effect events raised by gameplay.</summary>
@@ -16,7 +18,7 @@ public enum eEvents
 public struct eParticleData
 {
     [JsonRequired] public bool Enabled;
-    [JsonRequired] public MV.Game.ePoolType PoolName;
+    [JsonRequired] public MorvaneSDKSlim.Pool.ePoolType PoolName;
     [JsonRequired] public float SpawnInterval;
     /// <summary>-1 means unlimited.</summary>
     [JsonRequired] public int MaxSpawnAtATime;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
 using MV.Game;

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using MorvaneSDKSlim;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>An authored enemy wave: minions in spawn order, each with a due time on the wave clock.</summary>
 [ContentFolder("waves")]

@@ -3,6 +3,9 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.Navigation;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Themes;
+using MV.Game.Battle;
 using MV.Game.Board;
 
 namespace MV.Game;
@@ -15,7 +18,7 @@ public sealed class ThemeAndEnvironmentDictionary : CorvelSerializedDictionary<T
 /// the current layout and the walkable ground of its battlefield, set up each time the level data is ready.
 /// </summary>
 [ExecutionOrder(eExecutionOrder.Essentials)]
-public class EnvironmentController : Component
+public class EnvironmentController : Component, IThemeSynced
 {
     /// <summary>Room walkable around the outermost battlefield placements, in world units.</summary>
     public const float k_GroundSideMargin = 1.5f;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MorvaneSDKSlim;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>The value checks that authored records share, with their problem texts.</summary>
 public static class ContentChecks

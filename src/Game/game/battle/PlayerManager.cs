@@ -3,7 +3,7 @@ using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
 
-namespace MV.Game
+namespace MV.Game.Battle
 {
     /// <summary>Holds the two battle sides of the current level, taken fresh from the pool at every level load.</summary>
     [ExecutionOrder(eExecutionOrder.PlayerManager)]

@@ -1,7 +1,7 @@
 using CubeMinions.Platform;
 using MV.Game.Board;
 
-namespace MV.Game;
+namespace MV.Game.Board;
 
 /// <summary>What the surroundings and the camera read of the level scene being played.</summary>
 public interface ILevelSceneLayout

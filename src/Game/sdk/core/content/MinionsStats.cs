@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using MorvaneSDKSlim;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>Minion levels; the value plus one is the cube level.</summary>
 public enum MinionsLevel

@@ -6,7 +6,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using CubeMinions.Platform;
 
-namespace MorvaneSDKSlim;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>Facts about content types that the loader and the validator share.</summary>
 internal static class ContentTypes

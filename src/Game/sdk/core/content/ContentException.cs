@@ -1,4 +1,4 @@
-namespace MorvaneSDKSlim;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>Broken authored content: one line per problem, each naming the file, the JSON path and what was expected.</summary>
 public sealed class ContentException : Exception

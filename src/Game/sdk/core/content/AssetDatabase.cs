@@ -2,8 +2,11 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Feel;
+using MorvaneSDKSlim.Themes;
 
-namespace MorvaneSDKSlim;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>
 /// Loads authored JSON content from one content folder, once per file, and hands out the same
@@ -59,16 +62,16 @@ public sealed class AssetDatabase
     /// <summary>Loads GameConfig and GameSettings and makes them the held singletons.</summary>
     public void LoadConfig()
     {
-        MV.Game.GameConfig config;
+        MorvaneSDKSlim.Core.Config.GameConfig config;
         GameSettings settings;
         BeginSession();
         try
         {
-            config = (MV.Game.GameConfig)LoadFile(typeof(MV.Game.GameConfig), FileOf(typeof(MV.Game.GameConfig)), true);
+            config = (MorvaneSDKSlim.Core.Config.GameConfig)LoadFile(typeof(MorvaneSDKSlim.Core.Config.GameConfig), FileOf(typeof(MorvaneSDKSlim.Core.Config.GameConfig)), true);
             settings = (GameSettings)LoadFile(typeof(GameSettings), FileOf(typeof(GameSettings)), true);
         }
         finally { EndSession(); }
-        MV.Game.GameConfig.SetInstance(config);
+        MorvaneSDKSlim.Core.Config.GameConfig.SetInstance(config);
         GameSettings.SetInstance(settings);
     }
 
@@ -250,13 +253,13 @@ public sealed class AssetDatabase
 }
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(MV.Game.GameConfig))]
+[JsonSerializable(typeof(MorvaneSDKSlim.Core.Config.GameConfig))]
 [JsonSerializable(typeof(GameSettings))]
-[JsonSerializable(typeof(MV.Game.PlayerData))]
-[JsonSerializable(typeof(MV.Game.EnemyData))]
-[JsonSerializable(typeof(MV.Game.ThemeEditor))]
+[JsonSerializable(typeof(PlayerData))]
+[JsonSerializable(typeof(EnemyData))]
+[JsonSerializable(typeof(MorvaneSDKSlim.Themes.ThemeEditor))]
 [JsonSerializable(typeof(MorvaneSDKSlim.Feel.eEvents), TypeInfoPropertyName = "FeelEvents")]
 [JsonSerializable(typeof(MorvaneSDKSlim.VFX.eEvents), TypeInfoPropertyName = "VFXEvents")]
 [JsonSerializable(typeof(MorvaneSDKSlim.Feel.eHapticEffect.eType), TypeInfoPropertyName = "HapticEffectType")]
-[JsonSerializable(typeof(MV.Game.CubeAnimatorMoveAnimationData.eType), TypeInfoPropertyName = "CubeMoveType")]
+[JsonSerializable(typeof(MorvaneSDKSlim.Core.Config.CubeAnimatorMoveAnimationData.eType), TypeInfoPropertyName = "CubeMoveType")]
 internal partial class ContentJsonContext : JsonSerializerContext { }

@@ -1,4 +1,4 @@
-namespace MorvaneSDKSlim;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>An authored asset kept one per JSON file in a content folder; the loader sets its name (the file name without extension).</summary>
 public interface IContentAsset : IContentLoadHooks

@@ -1,9 +1,9 @@
-using MV.Game;
 using System.Text.Json.Serialization;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
+using MV.Game;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>Cube spawn data of one level: batch size and the levels that can appear.</summary>
 [ContentFolder("spawn")]

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using CubeMinions.Platform;
 
-namespace MorvaneSDKSlim;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>Vectors as arrays of numbers ([x, y] or [x, y, z]); colours as "#RRGGBB" or "#RRGGBBAA".</summary>
 internal static class ContentShapes

@@ -1,8 +1,8 @@
-using System.Text.Json.Serialization;
 using System.Numerics;
+using System.Text.Json.Serialization;
 using MorvaneSDKSlim;
 
-namespace MV.Game;
+namespace MorvaneSDKSlim.Core.Content;
 
 /// <summary>One camera framing.</summary>
 public struct CameraTransformData
