@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CubeMinions.Desktop.Rendering;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Effects;
@@ -10,19 +11,23 @@ using PlatformEngine = CubeMinions.Platform.Engine;
 
 namespace CubeMinions.Tests.Desktop;
 
+/// <summary>A theory that needs a display; without one it is skipped with the way to run it.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute([CallerFilePath] string sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
+    {
+        Skip = Display.SkipReason;
+        SkipType = typeof(Display);
+        SkipUnless = nameof(Display.Available);
+    }
+}
+
 /// <summary>
 /// A small scene of coloured primitives drawn in a real window: each must show in its colour
 /// where the engine's camera projects it, so handedness, projection, parts and slots, particles,
 /// fog and the clear colour are all checked against the engine's own maths.
 /// </summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        Skip = new DisplayFactAttribute().Skip;
-    }
-}
-
 public sealed class WorldDrawingTests : IDisposable
 {
     const int Width = 360;
