@@ -7,7 +7,6 @@ using MorvaneSDKSlim.Pool;
 using MV.Game;
 using MV.Game.Scene;
 using PlatformEngine = CubeMinions.Platform.Engine;
-using Bounds = CubeMinions.Platform.Rendering.Bounds;
 
 namespace CubeMinions.Tests.Looks;
 
@@ -41,7 +40,7 @@ public sealed class LookTemplateTests : IDisposable
     {
         var visible = Visible();
         var b = visible[0].Bounds;
-        foreach (var r in visible) b.Encapsulate(r.Bounds);
+        foreach (var r in visible) b = b.Union(r.Bounds);
         return b;
     }
 

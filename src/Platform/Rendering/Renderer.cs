@@ -160,7 +160,7 @@ public sealed class MeshRenderer : Renderer
         {
             if (m_Parts.Count == 0) return PrimitiveMeshes.LocalBounds(Mesh);
             var b = PartBounds(m_Parts[0]);
-            for (int i = 1; i < m_Parts.Count; i++) b.Encapsulate(PartBounds(m_Parts[i]));
+            for (int i = 1; i < m_Parts.Count; i++) b = b.Union(PartBounds(m_Parts[i]));
             return b;
         }
     }
