@@ -113,7 +113,7 @@ public sealed class WorldDrawingTests : IDisposable
         m_FarPoint = far.Transform.Position;
 
         var glowing = Primitive("glowing cube", PrimitiveMesh.Cube, new Vector3(2f, 0f, -6.5f), Color.Black);
-        glowing.SetColorBlock(Material.EmissionProperty, new Color(0.9f, 0.1f, 0.05f));
+        glowing.SetColorOverride(Material.EmissionProperty, new Color(0.9f, 0.1f, 0.05f));
         Primitive("see-through sphere", PrimitiveMesh.Sphere, new Vector3(0.8f, 0f, -4.2f), new Color(0.2f, 0.9f, 0.6f, 0.6f)).Transform.LocalScale = new Vector3(1.5f);
 
         // A model of two parts turned a quarter about y: its local +x ends up at world −z, its −x at +z.
