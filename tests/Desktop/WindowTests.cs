@@ -1,16 +1,27 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using CubeMinions.Desktop.Window;
 using Raylib_cs;
 
 namespace CubeMinions.Tests.Desktop;
 
+/// <summary>Whether a window can open here, and what to do when it cannot.</summary>
+public static class Display
+{
+    public const string SkipReason = "no display (DISPLAY is not set): run the tests as `xvfb-run -a dotnet test CubeMinions.slnx`";
+
+    public static bool Available => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+}
+
 /// <summary>A test that needs a display; without one it is skipped with the way to run it.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerFilePath] string sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        Skip = "no display (DISPLAY is not set): run the tests as `xvfb-run -a dotnet test CubeMinions.slnx`";
+        Skip = Display.SkipReason;
+        SkipType = typeof(Display);
+        SkipUnless = nameof(Display.Available);
     }
 }
 

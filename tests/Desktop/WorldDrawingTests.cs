@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CubeMinions.Desktop.Rendering;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Effects;
@@ -11,19 +12,23 @@ using PlatformEngine = CubeMinions.Platform.Engine;
 
 namespace CubeMinions.Tests.Desktop;
 
+/// <summary>A theory that needs a display; without one it is skipped with the way to run it.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute([CallerFilePath] string sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
+    {
+        Skip = Display.SkipReason;
+        SkipType = typeof(Display);
+        SkipUnless = nameof(Display.Available);
+    }
+}
+
 /// <summary>
 /// A small scene of coloured primitives drawn in a real window: each must show in its colour
 /// where the engine's camera projects it, so handedness, projection, parts and slots, particles,
 /// fog and the clear colour are all checked against the engine's own maths.
 /// </summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        Skip = new DisplayFactAttribute().Skip;
-    }
-}
-
 public sealed class WorldDrawingTests : IDisposable
 {
     const int Width = 360;
@@ -109,7 +114,7 @@ public sealed class WorldDrawingTests : IDisposable
         m_FarPoint = far.Transform.Position;
 
         var glowing = Primitive("glowing cube", PrimitiveMesh.Cube, new Vector3(2f, 0f, -6.5f), Color.Black);
-        glowing.SetColorBlock(Material.EmissionProperty, new Color(0.9f, 0.1f, 0.05f));
+        glowing.SetColorOverride(Material.EmissionProperty, new Color(0.9f, 0.1f, 0.05f));
         Primitive("see-through sphere", PrimitiveMesh.Sphere, new Vector3(0.8f, 0f, -4.2f), new Color(0.2f, 0.9f, 0.6f, 0.6f)).Transform.LocalScale = new Vector3(1.5f);
 
         // A model of two parts turned a quarter about y: its local +x ends up at world −z, its −x at +z.

@@ -10,7 +10,6 @@ using MV.Game;
 using MV.Game.Battle;
 using MV.Game.Scene;
 using MV.Game.Scene.Battle;
-using Bounds = CubeMinions.Platform.Rendering.Bounds;
 using PlatformEngine = CubeMinions.Platform.Engine;
 
 namespace CubeMinions.Tests.Looks;
@@ -45,7 +44,7 @@ public sealed class LookTemplateTests : IDisposable
     {
         var visible = Visible();
         var b = visible[0].Bounds;
-        foreach (var r in visible) b.Encapsulate(r.Bounds);
+        foreach (var r in visible) b = b.Union(r.Bounds);
         return b;
     }
 

@@ -31,20 +31,20 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(Color.Green, a.GetColor());
         Assert.Equal(Color.Green, b.GetColor());
 
-        a.SetColorBlock(Color.Blue);
+        a.SetColorOverride(Color.Blue);
         Assert.Equal(Color.Blue, a.GetColor());
         Assert.Equal(Color.Green, b.GetColor());
         Assert.Equal(Color.Green, shared.Color);
 
-        Assert.True(b.SetColorBlock("_EmisColor", Color.Yellow));
+        Assert.True(b.SetColorOverride("_EmisColor", Color.Yellow));
         Assert.Equal(Color.Yellow, b.GetEmission());
         Assert.Null(a.GetEmission());
         Assert.Null(shared.Emission);
         Assert.Equal(Color.Green, b.GetColor());
-        Assert.False(b.SetColorBlock("_Desaturate", Color.White));
+        Assert.False(b.SetColorOverride("_Desaturate", Color.White));
 
-        a.ClearColorBlock();
-        Assert.True(a.GetColorBlock().IsEmpty);
+        a.ClearColorOverride();
+        Assert.True(a.GetColorOverride().IsEmpty);
         shared.Color = Color.Gray;
         Assert.Equal(Color.Gray, a.GetColor());
     }

@@ -13,7 +13,7 @@ public enum ParticleRenderMode
 
 /// <summary>
 /// Draws the particle system on its object. A particle's colour is its own colour times the
-/// renderer's colour (colour block, else material).
+/// renderer's colour (its colour override, else material).
 /// </summary>
 public sealed class ParticleRenderer : Renderer
 {

@@ -6,9 +6,9 @@ namespace CubeMinions.Platform.Rendering;
 /// Colours that one renderer draws with in place of its materials' own, leaving the shared
 /// materials untouched. Each colour applies only when its flag is set.
 /// </summary>
-public readonly struct ColorBlock
+public readonly struct ColorOverride
 {
-    public ColorBlock(bool hasColor, Color color, bool hasEmission, Color emission)
+    public ColorOverride(bool hasColor, Color color, bool hasEmission, Color emission)
     {
         HasColor = hasColor; Color = color; HasEmission = hasEmission; Emission = emission;
     }
@@ -21,7 +21,7 @@ public readonly struct ColorBlock
 }
 
 /// <summary>
-/// Base of everything drawn in the world: shared material slots, a per-renderer colour block,
+/// Base of everything drawn in the world: shared material slots, a per-renderer colour override,
 /// shadow flags and world bounds. It is visible while enabled on an active object.
 /// </summary>
 public abstract class Renderer : Component
@@ -29,7 +29,7 @@ public abstract class Renderer : Component
     static readonly Material[] s_NoMaterials = Array.Empty<Material>();
 
     Material[] m_Materials = s_NoMaterials;
-    ColorBlock m_Block;
+    ColorOverride m_Override;
     RenderWorld m_World;
     internal int WorldIndex = -1;
 
@@ -73,34 +73,34 @@ public abstract class Renderer : Component
     public bool IsVisible => IsActiveAndEnabled;
 
     /// <summary>Overrides the main colour of every slot for this renderer only.</summary>
-    public void SetColorBlock(Color color) => m_Block = new ColorBlock(true, color, m_Block.HasEmission, m_Block.Emission);
+    public void SetColorOverride(Color color) => m_Override = new ColorOverride(true, color, m_Override.HasEmission, m_Override.Emission);
 
     /// <summary>
     /// Overrides the colour named by a material property ("_Color" or "_EmisColor" and their
-    /// aliases); false, and nothing changes, for a property a colour block cannot carry.
+    /// aliases); false, and nothing changes, for a property a colour override cannot carry.
     /// </summary>
-    public bool SetColorBlock(string property, Color color)
+    public bool SetColorOverride(string property, Color color)
     {
-        if (Material.IsMainColor(property)) { SetColorBlock(color); return true; }
+        if (Material.IsMainColor(property)) { SetColorOverride(color); return true; }
         if (!Material.IsEmission(property)) return false;
-        m_Block = new ColorBlock(m_Block.HasColor, m_Block.Color, true, color);
+        m_Override = new ColorOverride(m_Override.HasColor, m_Override.Color, true, color);
         return true;
     }
 
-    public void ClearColorBlock() => m_Block = default;
-    public ColorBlock GetColorBlock() => m_Block;
+    public void ClearColorOverride() => m_Override = default;
+    public ColorOverride GetColorOverride() => m_Override;
 
-    /// <summary>The main colour drawn for a slot: the colour block's, else the material's, else white.</summary>
+    /// <summary>The main colour drawn for a slot: the override's, else the material's, else white.</summary>
     public Color GetColor(int slot = 0)
     {
-        if (m_Block.HasColor) return m_Block.Color;
+        if (m_Override.HasColor) return m_Override.Color;
         return GetSharedMaterial(slot)?.Color ?? Color.White;
     }
 
-    /// <summary>The emission drawn for a slot, or null when neither the colour block nor the material has one.</summary>
+    /// <summary>The emission drawn for a slot, or null when neither the override nor the material has one.</summary>
     public Color? GetEmission(int slot = 0)
     {
-        if (m_Block.HasEmission) return m_Block.Emission;
+        if (m_Override.HasEmission) return m_Override.Emission;
         return GetSharedMaterial(slot)?.Emission;
     }
 
@@ -160,7 +160,7 @@ public sealed class MeshRenderer : Renderer
         {
             if (m_Parts.Count == 0) return PrimitiveMeshes.LocalBounds(Mesh);
             var b = PartBounds(m_Parts[0]);
-            for (int i = 1; i < m_Parts.Count; i++) b.Encapsulate(PartBounds(m_Parts[i]));
+            for (int i = 1; i < m_Parts.Count; i++) b = b.Union(PartBounds(m_Parts[i]));
             return b;
         }
     }

@@ -3,14 +3,14 @@ using System.Numerics;
 namespace CubeMinions.Platform.UI;
 
 /// <summary>Tints of a button's target graphic per state.</summary>
-public struct ColorBlock
+public struct ButtonColors
 {
     public Color NormalColor;
     public Color PressedColor;
     public Color DisabledColor;
     public float ColorMultiplier;
 
-    public static ColorBlock Default => new()
+    public static ButtonColors Default => new()
     {
         NormalColor = Color.White,
         PressedColor = new Color(0.784f, 0.784f, 0.784f),
@@ -34,7 +34,7 @@ public class Button : Component, IPointerHandler
 
     public bool Interactable { get; set; } = true;
     public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    public ButtonColors Colors { get; set; } = ButtonColors.Default;
 
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 

@@ -179,7 +179,7 @@ namespace MV.Game.Scene.Battle
                 var renderer = piece.AddComponent<MeshRenderer>();
                 renderer.SharedMaterials = i_Palette;
                 renderer.AddPart(block.Mesh, Vector3.Zero, block.Rotation, block.Size, block.Slot);
-                piece.AddComponent<BoxCollider>().Size = CubeMinions.Platform.Rendering.Bounds.Transformed(PrimitiveMeshes.LocalBounds(block.Mesh), Vector3.Zero, block.Rotation, block.Size).Size;
+                piece.AddComponent<BoxCollider>().Size = Bounds.Transformed(PrimitiveMeshes.LocalBounds(block.Mesh), Vector3.Zero, block.Rotation, block.Size).Size;
                 piece.AddComponent<Rigidbody>();
             }
         }
