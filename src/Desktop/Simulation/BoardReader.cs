@@ -1,4 +1,3 @@
-using System.Text;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
@@ -39,21 +38,6 @@ public static class BoardReader
         if (mover == null || !mover.IsIdle || mover.IsPopping || mover.IsFull) return false;
         var user = PlayerManager.IsInstanceNull ? null : PlayerManager.Instance.Current;
         return user != null && user.IsCubeMatrixActive;
-    }
-
-    /// <summary>Writes the board's rows top first: '#' a wall, '.' a free cell, a digit for a cube's level.</summary>
-    public static void WriteRows(BoardSnapshot i_Board, StringBuilder o_Text)
-    {
-        for (int y = i_Board.Size - 1; y >= 0; y--)
-        {
-            for (int x = 0; x < i_Board.Size; x++)
-            {
-                var cell = new Vector2Int(x, y);
-                int level = i_Board.GetLevel(cell);
-                o_Text.Append(i_Board.IsWall(cell) ? '#' : level == 0 ? '.' : (char)('0' + level));
-            }
-            o_Text.Append('\n');
-        }
     }
 
     /// <summary>The letter of a swipe direction: R, U, L or D.</summary>
