@@ -163,24 +163,34 @@ public sealed class MoveCycleTests
     }
 
     [Fact]
-    public void The_board_takes_swipes_only_while_the_level_is_played()
+    public void The_board_takes_swipes_only_while_the_level_is_played_and_the_board_rests()
     {
         using var f = new BoardFixture(new[] { "1./.." }, Spawn(0, 0), i_Start: false);
+        var user = PlayerManager.Instance.Current;
         var cube = f.CubeAt(0, 1);
+        Assert.False(user.TakesSwipe);
         f.Swipe(BoardDirections.Right);
         Assert.Equal(new Vector2Int(0, 1), cube.Vector);
         f.Game.StartGame();
+        Assert.True(user.TakesSwipe);
         f.Game.PauseGame();
+        Assert.False(user.TakesSwipe);
         f.Swipe(BoardDirections.Right);
         Assert.Equal(new Vector2Int(0, 1), cube.Vector);
         f.Game.UnPauseGame();
         f.Game.GameOver(false);
+        Assert.False(user.TakesSwipe);
         f.Swipe(BoardDirections.Right);
         Assert.Equal(new Vector2Int(0, 1), cube.Vector);
         f.Game.LevelContinue();
         f.Settle();
+        Assert.True(user.TakesSwipe);
         f.Swipe(BoardDirections.Down);
+        Assert.True(f.Mover.IsMoving);
+        Assert.False(user.TakesSwipe);
+        f.Settle();
         Assert.Equal(new Vector2Int(0, 0), cube.Vector);
+        Assert.True(user.TakesSwipe);
     }
 
     [Fact]
