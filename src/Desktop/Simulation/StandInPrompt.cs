@@ -6,7 +6,7 @@ using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Menus;
 using MV.Game.Scene;
 
-namespace CubeMinions.Desktop;
+namespace CubeMinions.Desktop.Simulation;
 
 /// <summary>
 /// A plain prompt for window runs while the game has no menu screens: it says what state the level
@@ -49,7 +49,7 @@ public sealed class StandInPrompt : Component
     }
 
     static bool MenuScreensMissing() =>
-        MenuManager.IsInstanceNull || MenuManager.Instance.GetMenuScreenByName(GameEntry.WelcomeScreen) == null;
+        MenuManager.IsInstanceNull || MenuManager.Instance.GetMenuScreenByName(ScreenStandIn.WelcomeScreen) == null;
 
     bool Pressed()
     {
