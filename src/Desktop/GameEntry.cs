@@ -12,8 +12,6 @@ namespace CubeMinions.Desktop;
 /// <summary>Plugs the game into the host: its content folder, its scenes, its state for the dump, and the developer modes.</summary>
 public static class GameEntry
 {
-    public const string WelcomeScreen = ScreenStandIn.WelcomeScreen;
-
     public static GameComposition Compose(HostSettings settings)
     {
         Simulator simulator = null;

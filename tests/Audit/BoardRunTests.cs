@@ -13,7 +13,7 @@ public sealed class BoardRunTests
     [Fact]
     public void The_pool_keeps_its_copies_through_resets_and_play()
     {
-        using var f = new BoardFixture(new[] { "c.../..../..../...." }, Spawn(2, 2));
+        using var f = new BoardFixture(new[] { "1.../..../..../...." }, Spawn(2, 2));
         var kinds = new[] { ePoolType.Object_Cube, ePoolType.Object_Cell, ePoolType.Object_Block, ePoolType.Ally_Minions_Swordman };
         SceneObject[] Copies() => kinds
             .SelectMany(k => f.Pool.AvailableObjects[k].List.Concat(f.Pool.ActiveObjects[k].List))
@@ -58,27 +58,25 @@ public sealed class BoardRunTests
         Assert.Empty(f.Mover.AvailableSlots);
     }
 
-    // layout, cube levels in registry order, directions the hand may show
-    public static TheoryData<string, int[], Vector2Int[]> HandCases => new()
+    // board, directions the hand may show
+    public static TheoryData<string, Vector2Int[]> HandCases => new()
     {
         // Two equal cubes a cell apart in a column merge on a vertical swipe, though no equal cube is next to either.
-        { "c../.../c..", new[] { 2, 2 }, new[] { BoardDirections.Up, BoardDirections.Down } },
+        { "2../.../2..", new[] { BoardDirections.Up, BoardDirections.Down } },
         // An equal pair behind a wall never meets; the only swipes that do anything slide the cubes.
-        { "c#c/.#./...", new[] { 2, 2 }, new[] { BoardDirections.Down } },
+        { "2#2/.#./...", new[] { BoardDirections.Down } },
         // A full row of different levels moves nowhere sideways; only a vertical swipe slides it.
-        { "ccc/.../...", new[] { 1, 2, 3 }, new[] { BoardDirections.Down } },
+        { "123/.../...", new[] { BoardDirections.Down } },
         // Nothing can slide: the hand shows nothing.
-        { "cc/cc", new[] { 1, 2, 3, 4 }, new[] { BoardDirections.Out } },
+        { "12/34", new[] { BoardDirections.Out } },
     };
 
     /// <summary>The hand proposes the swipe the slide rule says merges, otherwise one it says slides a cube.</summary>
     [Theory]
     [MemberData(nameof(HandCases))]
-    public void The_hand_proposes_what_the_slide_rule_makes_of_the_board(string i_Layout, int[] i_Levels, Vector2Int[] i_Allowed)
+    public void The_hand_proposes_what_the_slide_rule_makes_of_the_board(string i_Board, Vector2Int[] i_Allowed)
     {
-        using var f = new BoardFixture(new[] { i_Layout }, Spawn(0, 0));
-        var cubes = f.Cubes();
-        for (int i = 0; i < cubes.Count; i++) cubes[i].SetLevel(i_Levels[i]);
+        using var f = new BoardFixture(new[] { i_Board }, Spawn(0, 0));
         var tutorial = f.Engine.FindObjectOfType<InputTutorial>();
 
         var shown = tutorial.ChooseDirection(f.Mover);

@@ -81,8 +81,7 @@ public sealed class LevelOutcomeTests
     [Fact]
     public void Two_losses_in_one_frame_give_one_loss()
     {
-        using var f = new BoardFixture(new[] { "c./##" }, BoardFixture.Spawn(1, 1, MinionsLevel.Lv2));
-        f.CubeAt(0, 1).SetLevel(1);
+        using var f = new BoardFixture(new[] { "1./##" }, BoardFixture.Spawn(1, 1, MinionsLevel.Lv2));
         var protector = Protector();
         CubeMover.eEvent fellProtector = () => protector.m_Parts[0].InflictDamage(null, 5000);
         CubeMover.OnMatrixFullListeners += fellProtector;

@@ -7,6 +7,7 @@ using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
+using MorvaneSDKSlim.Menus;
 using MV.Game;
 using MV.Game.Battle;
 using MV.Game.Board;
@@ -16,13 +17,15 @@ using MV.Game.Scene.Board;
 namespace CubeMinions.Tests.BoardPlay;
 
 /// <summary>
-/// The game scene with the board and the player's side on a headless engine, playing small layouts
-/// written as text: rows top first separated by '/', '#' a wall, 'c' a preset cube, '.' an open cell.
-/// The tuning is the shipped one with the spawn data and timings a test gives.
+/// The game scene with the board and the player's side on a headless engine, playing small boards
+/// written as <see cref="BoardText"/>: every cube of a layout is a preset cube of the given level. The
+/// tuning is the shipped one with the spawn data and timings a test gives.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
+
+    readonly Dictionary<CellData, BoardSnapshot> m_Boards = new();
 
     public BoardFixture(string[] i_Layouts, PlayerData i_Spawn, Action<GameConfig> i_Tune = null, bool i_Start = true,
         Action<MorvaneSDKSlim.Core.Managers> i_Extend = null)
@@ -33,15 +36,31 @@ public sealed class BoardFixture : IDisposable
         config.Player.CyclePlayerDatas = new List<PlayerData> { i_Spawn };
         i_Tune?.Invoke(config);
         var catalog = new LevelCatalog();
-        for (int i = 0; i < i_Layouts.Length; i++) catalog.Starter.Add(Level("T" + i, i_Layouts[i]));
+        for (int i = 0; i < i_Layouts.Length; i++)
+        {
+            var board = BoardText.Parse(i_Layouts[i]);
+            var level = Level("T" + i, board.ToLayout());
+            m_Boards.Add(level.CellData, board);
+            catalog.Starter.Add(level);
+        }
         Flow = new FlowFixture(hub =>
         {
             BoardScene.Build(hub, catalog);
             i_Extend?.Invoke(hub);
         });
         Engine.Time.FixedDeltaTime = Frame;
+        // The welcome screen is requested right after the board is built.
+        MenuManagerBase.OnMenuScreenRequested += OnScreenRequestedCallback;
         Flow.Load();
         if (i_Start) Game.StartGame();
+    }
+
+    /// <summary>The board drew its preset levels from the spawn data; the layout's levels replace them.</summary>
+    void OnScreenRequestedCallback(string i_Name)
+    {
+        if (i_Name != GameManager.k_ScreenWelcome || LevelManager.IsInstanceNull || Scene?.CellData is not { } layout) return;
+        if (!m_Boards.TryGetValue(layout, out var board)) return;
+        foreach (var cube in Scene.PresetCubes) cube.SetLevel(board.GetLevel(cube.Vector));
     }
 
     public FlowFixture Flow { get; }
@@ -65,24 +84,12 @@ public sealed class BoardFixture : IDisposable
         return data;
     }
 
-    public static LevelSceneData Level(string i_Name, string i_Layout)
+    static LevelSceneData Level(string i_Name, CellData i_Layout) => new()
     {
-        var rows = i_Layout.Split('/');
-        int n = rows.Length;
-        var walls = new RowData[n];
-        var cubes = new RowData[n];
-        for (int r = 0; r < n; r++)
-        {
-            walls[r] = new RowData(rows[r].Select(c => c == '#').ToArray());
-            cubes[r] = new RowData(rows[r].Select(c => c == 'c').ToArray());
-        }
-        return new LevelSceneData
-        {
-            Name = i_Name,
-            CellData = new CellData { Size = n, Rows = walls, Cubes = cubes },
-            Battlefield = new BattlefieldData { AllyLandingPoints = new[] { new Vector3(0f, 0f, 6f) } },
-        };
-    }
+        Name = i_Name,
+        CellData = i_Layout,
+        Battlefield = new BattlefieldData { AllyLandingPoints = new[] { new Vector3(0f, 0f, 6f) } },
+    };
 
     /// <summary>One frame; the host's per-frame input flags clear after it, as a window host's do.</summary>
     public void Step(int i_Frames = 1)
@@ -133,6 +140,7 @@ public sealed class BoardFixture : IDisposable
 
     public void Dispose()
     {
+        MenuManagerBase.OnMenuScreenRequested -= OnScreenRequestedCallback;
         Flow.Dispose();
         GameConfig.SetInstance(null);
         GameSettings.SetInstance(null);

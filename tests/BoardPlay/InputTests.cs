@@ -10,7 +10,7 @@ namespace CubeMinions.Tests.BoardPlay;
 /// <summary>The finger sampled at every physics step: one step per frame here, the shipped threshold of 1500 px/s.</summary>
 public sealed class InputTests : IDisposable
 {
-    readonly BoardFixture m_Board = new(new[] { "c./.." }, Spawn(0, 0), i_Start: false);
+    readonly BoardFixture m_Board = new(new[] { "1./.." }, Spawn(0, 0), i_Start: false);
     readonly List<Vector2Int> m_Swipes = new();
 
     public InputTests() => InputManager.OnSwipe += OnSwipe;

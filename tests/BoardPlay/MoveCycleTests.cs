@@ -23,9 +23,7 @@ public sealed class MoveCycleTests
     [Fact]
     public void A_reset_mid_move_leaves_the_mover_idle_and_no_old_tween_or_routine_touches_the_new_board()
     {
-        using var f = new BoardFixture(new[] { "c.../c.../..../...." }, Spawn(1, 1));
-        f.CubeAt(0, 3).SetLevel(1);
-        f.CubeAt(0, 2).SetLevel(1);
+        using var f = new BoardFixture(new[] { "1.../1.../..../...." }, Spawn(1, 1));
         var moving = f.CubeAt(0, 3);
         f.Swipe(BoardDirections.Right);
         Assert.True(f.Mover.IsMoving);
@@ -44,8 +42,7 @@ public sealed class MoveCycleTests
     [Fact]
     public void A_reset_while_pairs_pop_stops_the_popping()
     {
-        using var f = new BoardFixture(new[] { "cc../cc../..../...." }, Spawn(0, 0), SlowPopping);
-        foreach (var c in f.Cubes()) c.SetLevel(2);
+        using var f = new BoardFixture(new[] { "22../22../..../...." }, Spawn(0, 0), SlowPopping);
         int matched = 0;
         CubeMatcher.eMatchedEvent onMatched = (v, p, l) => matched++;
         CubeMatcher.OnCubeMatchedEventListeners += onMatched;
@@ -68,7 +65,7 @@ public sealed class MoveCycleTests
     [Fact]
     public void Pop_kills_the_move_tween_and_a_second_pop_or_a_late_completion_does_nothing()
     {
-        using var f = new BoardFixture(new[] { "c.../..../..../...." }, Spawn(0, 0));
+        using var f = new BoardFixture(new[] { "1.../..../..../...." }, Spawn(0, 0));
         var cube = f.CubeAt(0, 3);
         int popped = 0, completed = 0;
         CubeBase.eEvent onPopped = c => popped += c == cube ? 1 : 0;
@@ -101,7 +98,7 @@ public sealed class MoveCycleTests
     [Fact]
     public void A_resting_cube_ignores_a_stray_move_completion()
     {
-        using var f = new BoardFixture(new[] { "c./.." }, Spawn(0, 0));
+        using var f = new BoardFixture(new[] { "1./.." }, Spawn(0, 0));
         var cube = f.CubeAt(0, 1);
         int completed = 0;
         CubeBase.eEvent onCompleted = c => completed++;
@@ -119,7 +116,7 @@ public sealed class MoveCycleTests
     [Fact]
     public void A_continue_pops_half_the_board_and_refuses_swipes_meanwhile()
     {
-        using var f = new BoardFixture(new[] { "c.c../...../c.c../...../c...." }, Spawn(0, 0), SlowPopping);
+        using var f = new BoardFixture(new[] { "1.1../...../1.1../...../1...." }, Spawn(0, 0), SlowPopping);
         var order = f.Cubes();
         var popped = new List<(Vector3 At, int Level)>();
         CubeMover.eMatrixPoppedEvent onPopped = (p, l) => popped.Add((p, l));
@@ -147,7 +144,7 @@ public sealed class MoveCycleTests
     [Fact]
     public void A_continue_skips_a_cube_that_left_the_board_while_it_waited()
     {
-        using var f = new BoardFixture(new[] { "c.c../...../c.c../...../....." }, Spawn(0, 0), SlowPopping);
+        using var f = new BoardFixture(new[] { "1.1../...../1.1../...../....." }, Spawn(0, 0), SlowPopping);
         var order = f.Cubes();
         int popped = 0;
         CubeMover.eMatrixPoppedEvent onPopped = (p, l) => popped++;
@@ -166,24 +163,34 @@ public sealed class MoveCycleTests
     }
 
     [Fact]
-    public void The_board_takes_swipes_only_while_the_level_is_played()
+    public void The_board_takes_swipes_only_while_the_level_is_played_and_the_board_rests()
     {
-        using var f = new BoardFixture(new[] { "c./.." }, Spawn(0, 0), i_Start: false);
+        using var f = new BoardFixture(new[] { "1./.." }, Spawn(0, 0), i_Start: false);
+        var user = PlayerManager.Instance.Current;
         var cube = f.CubeAt(0, 1);
+        Assert.False(user.TakesSwipe);
         f.Swipe(BoardDirections.Right);
         Assert.Equal(new Vector2Int(0, 1), cube.Vector);
         f.Game.StartGame();
+        Assert.True(user.TakesSwipe);
         f.Game.PauseGame();
+        Assert.False(user.TakesSwipe);
         f.Swipe(BoardDirections.Right);
         Assert.Equal(new Vector2Int(0, 1), cube.Vector);
         f.Game.UnPauseGame();
         f.Game.GameOver(false);
+        Assert.False(user.TakesSwipe);
         f.Swipe(BoardDirections.Right);
         Assert.Equal(new Vector2Int(0, 1), cube.Vector);
         f.Game.LevelContinue();
         f.Settle();
+        Assert.True(user.TakesSwipe);
         f.Swipe(BoardDirections.Down);
+        Assert.True(f.Mover.IsMoving);
+        Assert.False(user.TakesSwipe);
+        f.Settle();
         Assert.Equal(new Vector2Int(0, 0), cube.Vector);
+        Assert.True(user.TakesSwipe);
     }
 
     [Fact]
@@ -236,7 +243,7 @@ public sealed class MoveCycleTests
     [Fact]
     public void A_move_with_no_velocity_completes_on_a_later_frame()
     {
-        using var f = new BoardFixture(new[] { "c./.." }, Spawn(0, 0), c => c.Animations.CubeAnimatorMoveAnimData.Velocity = 0f);
+        using var f = new BoardFixture(new[] { "1./.." }, Spawn(0, 0), c => c.Animations.CubeAnimatorMoveAnimData.Velocity = 0f);
         var cube = f.CubeAt(0, 1);
         f.Swipe(BoardDirections.Right);
         Assert.Equal(new Vector2Int(1, 1), cube.Vector);
@@ -251,13 +258,12 @@ public sealed class MoveCycleTests
     {
         // The move feel plays a transient haptic and the merge feel a continuous one, so the recorded
         // haptics tell which feel events reached the feel service, in order.
-        using var f = new BoardFixture(new[] { "cc./.../..." }, Spawn(0, 0), c =>
+        using var f = new BoardFixture(new[] { "33./.../..." }, Spawn(0, 0), c =>
         {
             c.Feels.Datas.Clear();
             c.Feels.Datas[MorvaneSDKSlim.Feel.eEvents.Cube_Moved] = FeelFixture.HapticFeel(eHapticEffect.eType.Transient, 0f);
             c.Feels.Datas[MorvaneSDKSlim.Feel.eEvents.Cube_Merge] = FeelFixture.HapticFeel(eHapticEffect.eType.Continues, 0.05f);
         }, i_Extend: hub => CoreScene.AddService<FeelManager>(hub.SceneObject, "FeelManager"));
-        foreach (var c in f.Cubes()) c.SetLevel(3);
         var played = ((RecordingHaptics)f.Engine.Roles.Haptics).Played;
         played.Clear();
         f.Swipe(BoardDirections.Right);

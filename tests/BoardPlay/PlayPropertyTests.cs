@@ -9,15 +9,15 @@ namespace CubeMinions.Tests.BoardPlay;
 
 public sealed class PlayPropertyTests
 {
-    /// <summary>A 4 × 4 layout (per cell: 0 wall, 1..3 preset cube, else open), preset levels, and eight swipes.</summary>
+    /// <summary>A 4 × 4 layout (per cell: 0 wall, 1..3 preset cube, else open), preset levels per cell, and eight swipes.</summary>
     static readonly Gen<(int[] Cells, int[] Levels, int[] Swipes)> s_Games =
         Gen.Select(Gen.Int[0, 7].Array[16], Gen.Int[1, 5].Array[16], Gen.Int[0, 3].Array[8]);
 
-    static string Layout(int[] i_Cells)
+    static string Board(int[] i_Cells, int[] i_Levels)
     {
         var rows = new string[4];
         for (int r = 0; r < 4; r++)
-            rows[r] = new string(Enumerable.Range(0, 4).Select(x => i_Cells[r * 4 + x] switch { 0 => '#', <= 3 => 'c', _ => '.' }).ToArray());
+            rows[r] = new string(Enumerable.Range(0, 4).Select(x => i_Cells[r * 4 + x] switch { 0 => '#', <= 3 => (char)('0' + i_Levels[r * 4 + x]), _ => '.' }).ToArray());
         return string.Join("/", rows);
     }
 
@@ -27,9 +27,7 @@ public sealed class PlayPropertyTests
         // One engine at a time: samples run on one thread.
         s_Games.Sample(game =>
         {
-            using var f = new BoardFixture(new[] { Layout(game.Cells) }, Spawn(0, 2, MinionsLevel.Lv2));
-            var presets = f.Cubes();
-            for (int i = 0; i < presets.Count; i++) presets[i].SetLevel(game.Levels[i]);
+            using var f = new BoardFixture(new[] { Board(game.Cells, game.Levels) }, Spawn(0, 2, MinionsLevel.Lv2));
             int matched = 0, merged = 0;
             CubeMatcher.eMatchedEvent onMatched = (v, p, l) =>
             {

@@ -14,7 +14,7 @@ public sealed class SpawnAndFullTests
     [Fact]
     public void A_batch_larger_than_the_free_cells_fills_every_one_once()
     {
-        using var f = new BoardFixture(new[] { "c../.../..." }, Spawn(20, 20));
+        using var f = new BoardFixture(new[] { "1../.../..." }, Spawn(20, 20));
         f.Swipe(BoardDirections.Right);
         f.Settle();
         // 1 preset cube, 8 free cells: the batch is cut to them.
@@ -33,7 +33,7 @@ public sealed class SpawnAndFullTests
     [InlineData(-2)]
     public void A_batch_of_zero_or_less_takes_no_cube_and_hands_back_at_once(int i_Batch)
     {
-        using var f = new BoardFixture(new[] { "c../.../..." }, Spawn(i_Batch, i_Batch));
+        using var f = new BoardFixture(new[] { "1../.../..." }, Spawn(i_Batch, i_Batch));
         int spawns = 0;
         LevelScene.eEvent counter = () => spawns++;
         LevelScene.OnPostRandomSpawnListeners += counter;
@@ -59,8 +59,7 @@ public sealed class SpawnAndFullTests
     [InlineData(MinionsLevel.Lv2, true)]
     public void A_filled_board_is_full_only_without_an_equal_neighbour(MinionsLevel i_Spawned, bool i_Full)
     {
-        using var f = new BoardFixture(new[] { "c./##" }, Spawn(1, 1, i_Spawned));
-        f.CubeAt(0, 1).SetLevel(1);
+        using var f = new BoardFixture(new[] { "1./##" }, Spawn(1, 1, i_Spawned));
         int fullEvents = 0, wipedOut = 0;
         CubeMover.eEvent onFull = () => fullEvents++;
         PlayerBase.SideEvent onWiped = s => wipedOut += s is User ? 1 : 0;
@@ -91,8 +90,7 @@ public sealed class SpawnAndFullTests
         bool seen = false;
         for (int seed = 1; seed <= 16 && !seen; seed++)
         {
-            using var f = new BoardFixture(new[] { "c.#/###/##." }, Spawn(1, 1, MinionsLevel.Lv2));
-            f.CubeAt(0, 2).SetLevel(1);
+            using var f = new BoardFixture(new[] { "1.#/###/##." }, Spawn(1, 1, MinionsLevel.Lv2));
             f.Engine.Random.Reseed(seed);
             f.Swipe(BoardDirections.Right);
             f.Settle();
@@ -109,11 +107,7 @@ public sealed class SpawnAndFullTests
     [Fact]
     public void Pairs_of_level_four_make_a_level_five_cube_and_pairs_of_level_five_leave_nothing()
     {
-        using var f = new BoardFixture(new[] { "cc../##../cc../####" }, Spawn(0, 0));
-        f.CubeAt(0, 3).SetLevel(4);
-        f.CubeAt(1, 3).SetLevel(4);
-        f.CubeAt(0, 1).SetLevel(5);
-        f.CubeAt(1, 1).SetLevel(5);
+        using var f = new BoardFixture(new[] { "44../##../55../####" }, Spawn(0, 0));
         var matched = new List<int>();
         CubeMatcher.eMatchedEvent onMatched = (v, p, l) => matched.Add(l);
         CubeMatcher.OnCubeMatchedEventListeners += onMatched;

@@ -16,8 +16,7 @@ public sealed class TutorialAndAllyTests
     [Fact]
     public void The_hand_waits_for_the_level_start_then_proposes_the_merging_swipe()
     {
-        using var f = new BoardFixture(new[] { "c.c/.../..." }, Spawn(0, 0), i_Start: false);
-        foreach (var c in f.Cubes()) c.SetLevel(2);
+        using var f = new BoardFixture(new[] { "2.2/.../..." }, Spawn(0, 0), i_Start: false);
         var tutorial = Tutorial(f);
         f.Step(120);
         Assert.False(tutorial.IsTimerOn);
@@ -33,9 +32,7 @@ public sealed class TutorialAndAllyTests
     [Fact]
     public void Without_an_equal_pair_the_hand_proposes_the_first_free_direction()
     {
-        using var f = new BoardFixture(new[] { "c.c/.../..." }, Spawn(0, 0));
-        f.CubeAt(0, 2).SetLevel(1);
-        f.CubeAt(2, 2).SetLevel(2);
+        using var f = new BoardFixture(new[] { "1.2/.../..." }, Spawn(0, 0));
         f.Step(90);
         Assert.Equal(BoardDirections.Right, Tutorial(f).ShownDirection);
     }
@@ -43,7 +40,7 @@ public sealed class TutorialAndAllyTests
     [Fact]
     public void The_hand_puts_off_its_choice_while_a_batch_runs()
     {
-        using var f = new BoardFixture(new[] { "c.../..../..../...." }, Spawn(4, 4), c =>
+        using var f = new BoardFixture(new[] { "1.../..../..../...." }, Spawn(4, 4), c =>
             c.Animations.CubeSpawnerAnimationConfig.SpawningInterval = new RangeValue { Min = 1.5f, Max = 1.5f });
         var tutorial = Tutorial(f);
         f.Swipe(BoardDirections.Right);
@@ -64,8 +61,7 @@ public sealed class TutorialAndAllyTests
     [Fact]
     public void An_ally_landing_after_a_loss_waits_deployed_until_the_continue()
     {
-        using var f = new BoardFixture(new[] { "cc./.../..." }, Spawn(0, 0));
-        foreach (var c in f.Cubes()) c.SetLevel(2);
+        using var f = new BoardFixture(new[] { "22./.../..." }, Spawn(0, 0));
         var spawned = new List<MinionsBase>();
         MinionsBase.MinionEvent onSpawn = m => spawned.Add(m);
         AllySpawner.OnAllySpawnListeners += onSpawn;
@@ -92,7 +88,7 @@ public sealed class TutorialAndAllyTests
     [Fact]
     public void Riders_leave_with_their_cubes_and_a_deployed_minion_starts_at_full_size()
     {
-        using var f = new BoardFixture(new[] { "c.c/.../..." }, Spawn(0, 0));
+        using var f = new BoardFixture(new[] { "1.1/.../..." }, Spawn(0, 0));
         var cubes = f.Cubes();
         Assert.Equal(2, f.Spawner.CubeAndMinionPair.Count);
         int riderId = f.Spawner.CubeAndMinionPair[cubes[1].SceneObject.InstanceId];

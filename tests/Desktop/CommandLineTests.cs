@@ -58,6 +58,9 @@ public class CommandLineTests
     [InlineData("--headless --seed 3", "--headless needs --frames N")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--assets /no/such/folder/anywhere --headless --frames 1", "--assets: no folder /no/such/folder/anywhere")]
+    [InlineData("--board 1.1", "--board expects at least two rows separated by '/'")]
+    [InlineData("--board 1./..1", "--board expects a square board: 2 rows of 2 cells, found a row '..1'")]
+    [InlineData("--board 1./.c", "--board expects '#', '.' or 1-5 in each cell, found 'c'")]
     public void UnusableArgumentsExitWithStatusTwoAndOneLine(string line, string expected)
     {
         var (status, stdout, stderr) = Run(line.Split(' '));

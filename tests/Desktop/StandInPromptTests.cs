@@ -1,5 +1,5 @@
 using System.Numerics;
-using CubeMinions.Desktop;
+using CubeMinions.Desktop.Simulation;
 using CubeMinions.Platform.UI;
 using CubeMinions.Tests.Flow;
 using MorvaneSDKSlim.Flow;

@@ -76,7 +76,7 @@ public sealed class WindowTests : IDisposable
         try
         {
             var stderr = new StringWriter();
-            int status = CubeMinions.Desktop.Hosting.HostProgram.Run(new[] { "--frames", "1", "--data-dir", m_Dir },
+            int status = CubeMinions.Desktop.HostProgram.Run(new[] { "--frames", "1", "--data-dir", m_Dir },
                 TextWriter.Null, stderr, HostSmokeScene.Compose);
             Assert.Equal(1, status);
             var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -105,6 +105,33 @@ public sealed class GameStateTransitionTests
         Assert.Equal(i_Trace, string.Join("; ", traced));
     }
 
+    // setup, whether the continue is taken, the call the main button makes, state after
+    public static TheoryData<string, bool, eMainButtonAction, eGameState> MainButtonCases => new()
+    {
+        { "", false, eMainButtonAction.StartGame, eGameState.Playing },
+        { "start", false, eMainButtonAction.None, eGameState.Playing },
+        { "start,unfocus", false, eMainButtonAction.None, eGameState.Paused },
+        { "start,lose", true, eMainButtonAction.LevelContinue, eGameState.Playing },
+        { "start,lose", false, eMainButtonAction.GameOver, eGameState.Idle },
+        { "start,forcelose", true, eMainButtonAction.ResetGame, eGameState.Idle },
+        { "start,win", false, eMainButtonAction.ResetGame, eGameState.Idle },
+    };
+
+    [Theory]
+    [MemberData(nameof(MainButtonCases))]
+    public void The_main_button_makes_the_call_of_the_screen_the_state_shows(string i_Setup, bool i_TakeContinue, eMainButtonAction i_Action, eGameState i_After)
+    {
+        using var f = new FlowFixture().Load();
+        Prepare(f, i_Setup);
+        var state = f.Game.GameState;
+        Assert.Equal(i_Action, f.Game.MainButtonAction(i_TakeContinue));
+        Assert.Equal(state, f.Game.GameState);
+
+        Assert.Equal(i_Action, f.Game.PressMainButton(i_TakeContinue));
+        Assert.Equal(i_After, f.Game.GameState);
+        Assert.DoesNotContain(f.TraceLines, l => l.StartsWith("Ignored "));
+    }
+
     [Fact]
     public void Start_up_loads_the_first_level_and_traces_state_events_and_screens()
     {

@@ -1,5 +1,4 @@
 using CubeMinions.Platform;
-using CubeMinions.Tests.Board;
 using MV.Game.Board;
 using MV.Game.Bot;
 

@@ -36,7 +36,7 @@ public sealed class EndOfLevelTests
     [InlineData(true)]
     public void The_enemy_wipe_out_locks_the_board_once_an_ally_can_march_on_the_castle(bool i_AllyInPlay)
     {
-        using var f = new BoardFixture(new[] { "c.c./..../..../c.c." }, BoardFixture.Spawn(0, 0));
+        using var f = new BoardFixture(new[] { "1.1./..../..../1.1." }, BoardFixture.Spawn(0, 0));
         var user = MV.Game.Battle.PlayerManager.Instance.Current;
         if (i_AllyInPlay)
         {

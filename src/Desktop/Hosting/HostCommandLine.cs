@@ -3,6 +3,7 @@ using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Reflection;
+using MV.Game.Board;
 
 namespace CubeMinions.Desktop.Hosting;
 
@@ -110,18 +111,7 @@ public sealed class HostCommandLine
     }
 
     /// <summary>Why a --board text cannot be a board, or null when it can.</summary>
-    public static string CheckBoard(string text)
-    {
-        var rows = text.Split('/');
-        if (rows.Length < 2) return "--board expects at least two rows separated by '/'";
-        foreach (var row in rows)
-        {
-            if (row.Length != rows.Length) return $"--board expects a square board: {rows.Length} rows of {rows.Length} cells, found a row '{row}'";
-            foreach (var c in row)
-                if (c != '#' && c != '.' && (c < '1' || c > '5')) return $"--board expects '#', '.' or 1-5 in each cell, found '{c}'";
-        }
-        return null;
-    }
+    public static string CheckBoard(string text) => BoardText.Check(text) is { } problem ? "--board " + problem : null;
 
     void Validate(CommandResult r)
     {

@@ -10,50 +10,21 @@ using MV.Game.Core.AI;
 namespace CubeMinions.Desktop.Simulation;
 
 /// <summary>
-/// Replaces the walls and preset cubes of the first level the run plays with a board given as text
-/// (rows top first separated by '/': '#' a wall, '.' a free cell, 1-5 a cube of that level). The rest
-/// of the level stays as authored; the preset cubes keep the given levels.
+/// Replaces the walls and preset cubes of the first level the run plays with a board given as
+/// <see cref="BoardText"/>. The rest of the level stays as authored; the preset cubes keep the given levels.
 /// </summary>
 public sealed class BoardOverride
 {
+    readonly BoardSnapshot m_Board;
     readonly CellData m_Layout;
-    readonly int[] m_Levels;
     readonly Engine m_Engine;
     LevelScene m_Scene;
 
     BoardOverride(Engine engine, string rows)
     {
         m_Engine = engine;
-        (m_Layout, m_Levels) = Parse(rows);
-    }
-
-    /// <summary>The layout of a board text and the preset level per cell (index y * size + x, 0 = none).</summary>
-    public static (CellData layout, int[] levels) Parse(string rows)
-    {
-        var text = rows.Split('/');
-        int size = text.Length;
-        var walls = new RowData[size];
-        var cubes = new RowData[size];
-        var levels = new int[size * size];
-        for (int r = 0; r < size; r++)
-        {
-            if (text[r].Length != size) throw new FormatException($"board row '{text[r]}' is not {size} cells long");
-            walls[r] = new RowData(new bool[size]);
-            cubes[r] = new RowData(new bool[size]);
-            int y = size - 1 - r;
-            for (int x = 0; x < size; x++)
-            {
-                char c = text[r][x];
-                if (c == '#') walls[r].Cells[x] = true;
-                else if (c >= '1' && c <= '5')
-                {
-                    cubes[r].Cells[x] = true;
-                    levels[y * size + x] = c - '0';
-                }
-                else if (c != '.') throw new FormatException($"board cell '{c}' is not '#', '.' or 1-5");
-            }
-        }
-        return (new CellData { Size = size, Rows = walls, Cubes = cubes }, levels);
+        m_Board = BoardText.Parse(rows);
+        m_Layout = m_Board.ToLayout();
     }
 
     public static BoardOverride Attach(Engine engine, string rows)
@@ -91,9 +62,7 @@ public sealed class BoardOverride
         var spawner = LevelManager.Instance.AllySpawner;
         foreach (var cube in m_Scene.PresetCubes)
         {
-            var v = cube.Vector;
-            if (v.x < 0 || v.y < 0 || v.x >= m_Layout.Size || v.y >= m_Layout.Size) continue;
-            int level = m_Levels[v.y * m_Layout.Size + v.x];
+            int level = m_Board.GetLevel(cube.Vector);
             if (level == 0 || cube.Level == level) continue;
             cube.SetLevel(level);
             if (spawner == null || !spawner.CubeAndMinionPair.TryGetValue(cube.SceneObject.InstanceId, out int riderId)) continue;

@@ -69,7 +69,8 @@ public sealed class BoardPrinter
         if (!BoardReader.TryRead(m_Board)) return;
         m_Text.Clear();
         m_Text.Append(i_Heading).Append('\n');
-        BoardReader.WriteRows(m_Board, m_Text);
+        BoardText.Write(m_Board, m_Text, '\n');
+        m_Text.Append('\n');
         m_Output.Write(m_Text.ToString());
         m_Output.Flush();
     }

@@ -1,60 +1,25 @@
-using System.Text;
 using CubeMinions.Platform;
-using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
-using MorvaneSDKSlim.Flow;
 using MV.Game;
 using MV.Game.Battle;
 using MV.Game.Board;
 
 namespace CubeMinions.Desktop.Simulation;
 
-/// <summary>Reads the board in play the way the mover sees it, and tells whether it takes a swipe now.</summary>
+/// <summary>Reads the board in play as the mover captures it, and tells whether the player's side takes a swipe now.</summary>
 public static class BoardReader
 {
     /// <summary>Walls of the level and every cube resting on a cell; false when no board is loaded.</summary>
     public static bool TryRead(BoardSnapshot o_Board)
     {
-        if (LevelManager.IsInstanceNull) return false;
-        var manager = LevelManager.Instance;
-        var mover = manager.CubeMover;
-        var registrar = manager.ObjectsRegistrar;
-        if (mover == null || registrar == null || mover.Matrix.Length == 0) return false;
-        o_Board.SetWalls(mover.Matrix);
-        foreach (var obj in registrar.ObjectsOf(eLayers.Cube))
-        {
-            var cube = CubeMover.CubeOf(obj);
-            if (cube == null || cube.IsBlasted || o_Board.IsBlocked(cube.Vector)) continue;
-            o_Board.SetCube(cube.Vector, Math.Clamp(cube.Level, 1, BoardSnapshot.k_MaxLevel));
-        }
+        var mover = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CubeMover;
+        if (mover == null || mover.Matrix.Length == 0) return false;
+        o_Board.CopyFrom(mover.CaptureBoard());
         return true;
     }
 
-    /// <summary>A level is being played, the board is at rest, not popping, not stuck and not locked by a wipe-out.</summary>
-    public static bool TakesSwipe()
-    {
-        if (GameManager.IsInstanceNull || GameManager.Instance.GameState != eGameState.Playing) return false;
-        if (LevelManager.IsInstanceNull) return false;
-        var mover = LevelManager.Instance.CubeMover;
-        if (mover == null || !mover.IsIdle || mover.IsPopping || mover.IsFull) return false;
-        var user = PlayerManager.IsInstanceNull ? null : PlayerManager.Instance.Current;
-        return user != null && user.IsCubeMatrixActive;
-    }
-
-    /// <summary>Writes the board's rows top first: '#' a wall, '.' a free cell, a digit for a cube's level.</summary>
-    public static void WriteRows(BoardSnapshot i_Board, StringBuilder o_Text)
-    {
-        for (int y = i_Board.Size - 1; y >= 0; y--)
-        {
-            for (int x = 0; x < i_Board.Size; x++)
-            {
-                var cell = new Vector2Int(x, y);
-                int level = i_Board.GetLevel(cell);
-                o_Text.Append(i_Board.IsWall(cell) ? '#' : level == 0 ? '.' : (char)('0' + level));
-            }
-            o_Text.Append('\n');
-        }
-    }
+    public static bool TakesSwipe() =>
+        !PlayerManager.IsInstanceNull && PlayerManager.Instance.Current is { } user && user.TakesSwipe;
 
     /// <summary>The letter of a swipe direction: R, U, L or D.</summary>
     public static char Letter(Vector2Int i_Direction) =>

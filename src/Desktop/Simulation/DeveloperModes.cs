@@ -15,7 +15,7 @@ public static class DeveloperModes
     /// <summary>Hooks the modes the settings ask for; returns the simulator of a --simulate run, or null.</summary>
     public static Simulator Attach(Engine engine, HostSettings settings, TextWriter output)
     {
-        if (settings.Level is int level) engine.Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, level);
+        if (settings.Level is int level) StorageManager.PresetHighScoreLevel(level);
         if (settings.Board != null) BoardOverride.Attach(engine, settings.Board);
         if (settings.PrintBoard) BoardPrinter.Attach(engine, output);
 

@@ -55,7 +55,7 @@ public sealed class ScreenStandIn : IFrameSystem
         if (!MenuManager.IsInstanceNull && MenuManager.Instance.GetMenuScreenByName(i_Name) != null) return;
         m_Engine.Dispatcher.Post(() =>
         {
-            if (!GameManager.IsInstanceNull && GameManager.Instance.IsIdle) GameManager.Instance.StartGame();
+            if (!GameManager.IsInstanceNull && GameManager.Instance.IsIdle) GameManager.Instance.PressMainButton(m_Revive);
         });
     }
 
@@ -79,22 +79,19 @@ public sealed class ScreenStandIn : IFrameSystem
         var what = m_Pending;
         m_Pending = ePending.None;
         var game = GameManager.Instance;
-        switch (what)
+        bool answers = what switch
         {
-            case ePending.AnswerRevive when game.GameState == eGameState.GamePreOver:
-                Trace(m_Revive ? "LevelContinue" : "GameOver(true)");
-                if (m_Revive) game.LevelContinue();
-                else game.GameOver(true);
-                break;
-            case ePending.Reset when game.GameState is eGameState.Finished or eGameState.GameOver:
-                Trace("ResetGame");
-                game.ResetGame();
-                break;
-        }
+            ePending.AnswerRevive => game.GameState == eGameState.GamePreOver,
+            _ => game.GameState is eGameState.Finished or eGameState.GameOver,
+        };
+        if (!answers) return;
+        // Traced before the press, whose events follow it in the trace.
+        Trace(game.MainButtonAction(m_Revive));
+        game.PressMainButton(m_Revive);
     }
 
-    static void Trace(string i_Action)
+    static void Trace(eMainButtonAction i_Action)
     {
-        if (SdkTrace.Enabled) SdkTrace.Write("StandIn", i_Action);
+        if (SdkTrace.Enabled) SdkTrace.Write("StandIn", i_Action == eMainButtonAction.GameOver ? "GameOver(true)" : i_Action.ToString());
     }
 }

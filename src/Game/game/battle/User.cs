@@ -58,15 +58,23 @@ namespace MV.Game.Battle
         static CubeMover Mover => LevelManager.IsInstanceNull ? null : LevelManager.Instance.CubeMover;
 
         /// <summary>
-        /// Only a level being played takes swipes: before the start tap, while paused and after the end
-        /// the keys and the finger must not move the board.
+        /// Whether a swipe made now moves the board: only a level being played takes swipes (before the
+        /// start tap, while paused and after the end the keys and the finger must not move it), and only
+        /// while the board is at rest, no continue is popping, it is not stuck and no wipe-out locked it.
         /// </summary>
+        public bool TakesSwipe
+        {
+            get
+            {
+                if (GameManager.IsInstanceNull || GameManager.Instance.GameState != eGameState.Playing) return false;
+                var mover = Mover;
+                return mover != null && mover.IsIdle && !mover.IsPopping && !mover.IsFull && m_CubeMatrixActive;
+            }
+        }
+
         void OnSwipeCallback(Vector2Int i_SwipeVector)
         {
-            if (GameManager.IsInstanceNull || GameManager.Instance.GameState != eGameState.Playing) return;
-            var mover = Mover;
-            if (mover == null || mover.IsFull || !m_CubeMatrixActive) return;
-            mover.Swipe(i_SwipeVector);
+            if (TakesSwipe) Mover.Swipe(i_SwipeVector);
         }
 
         void OnMinionDeployCallback(MinionsBase i_Minion)

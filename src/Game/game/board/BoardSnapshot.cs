@@ -65,6 +65,25 @@ public sealed class BoardSnapshot
         return board;
     }
 
+    /// <summary>The layout of this board: its walls, and a preset cube on every cell that holds a cube.</summary>
+    public CellData ToLayout()
+    {
+        var walls = new RowData[Size];
+        var cubes = new RowData[Size];
+        for (int r = 0; r < Size; r++)
+        {
+            walls[r] = new RowData(new bool[Size]);
+            cubes[r] = new RowData(new bool[Size]);
+            int y = Size - 1 - r;
+            for (int x = 0; x < Size; x++)
+            {
+                walls[r].Cells[x] = m_Walls[y * Size + x];
+                cubes[r].Cells[x] = m_Levels[y * Size + x] != 0;
+            }
+        }
+        return new CellData { Size = Size, Rows = walls, Cubes = cubes };
+    }
+
     public void CopyFrom(BoardSnapshot i_Other)
     {
         Resize(i_Other.Size);

@@ -177,6 +177,12 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
     public void SubtractCollectable(eCollectableType i_CollectableType, int i_SubtractAmount) =>
         SetCollectable(i_CollectableType, GetCollectable(i_CollectableType) - i_SubtractAmount);
 
+    /// <summary>
+    /// Developer command, run before the service starts: stores <paramref name="i_Level"/> as the level
+    /// reached, above or below the stored one, so the game resumes there.
+    /// </summary>
+    public static void PresetHighScoreLevel(int i_Level) => Prefs.SetInt(k_HighScoreLevel, i_Level);
+
     /// <summary>Developer command: deletes every key of the preferences.</summary>
     public void DeleteAllPreferences() => Prefs.DeleteAll();
 

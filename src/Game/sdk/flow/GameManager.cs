@@ -5,6 +5,16 @@ using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
 
+/// <summary>The call a screen's main button makes; <see cref="None"/> while no screen with one is up.</summary>
+public enum eMainButtonAction
+{
+    None = 0,
+    StartGame = 1,
+    LevelContinue = 2,
+    GameOver = 3,
+    ResetGame = 4,
+}
+
 /// <summary>The game's state machine: which screen opens when, the advance to the next level, a second level-loaded event.</summary>
 public class GameManager : GameManagerBase
 {
@@ -65,6 +75,33 @@ public class GameManager : GameManagerBase
     }
 
     static bool OpenLevelFailedScreenAfterReviveScreen => GameConfig.Instance?.Menus.OpenLevelFailedScreenAfterReviveScreen ?? false;
+
+    /// <summary>
+    /// The call the main button of the screen the current state shows makes: the start screen starts the
+    /// level, the revive screen takes the continue or declines it (a final loss), and the level-complete
+    /// and level-failed screens load the next or the same level.
+    /// </summary>
+    public eMainButtonAction MainButtonAction(bool i_TakeContinue) => GameState switch
+    {
+        eGameState.Idle => eMainButtonAction.StartGame,
+        eGameState.GamePreOver => i_TakeContinue ? eMainButtonAction.LevelContinue : eMainButtonAction.GameOver,
+        eGameState.Finished or eGameState.GameOver => eMainButtonAction.ResetGame,
+        _ => eMainButtonAction.None,
+    };
+
+    /// <summary>Makes the call of <see cref="MainButtonAction"/> and returns it.</summary>
+    public eMainButtonAction PressMainButton(bool i_TakeContinue)
+    {
+        var action = MainButtonAction(i_TakeContinue);
+        switch (action)
+        {
+            case eMainButtonAction.StartGame: StartGame(); break;
+            case eMainButtonAction.LevelContinue: LevelContinue(); break;
+            case eMainButtonAction.GameOver: GameOver(true); break;
+            case eMainButtonAction.ResetGame: ResetGame(); break;
+        }
+        return action;
+    }
 
     /// <summary>Developer commands behind the debug shortcuts; play never uses them.</summary>
     public void SimulateLevelCompleted()

@@ -1,6 +1,7 @@
+using CubeMinions.Desktop.Hosting;
 using CubeMinions.Desktop.Window;
 
-namespace CubeMinions.Desktop.Hosting;
+namespace CubeMinions.Desktop;
 
 /// <summary>Exit statuses of the executable.</summary>
 public static class ExitStatus

@@ -6,7 +6,7 @@ using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Menus;
 using MV.Game.Scene;
 
-namespace CubeMinions.Desktop;
+namespace CubeMinions.Desktop.Simulation;
 
 /// <summary>
 /// A plain prompt for window runs while the game has no menu screens: it says what state the level
@@ -44,18 +44,12 @@ public sealed class StandInPrompt : Component
         var game = GameManager.Instance;
         int level = StorageManager.IsInstanceNull ? 1 : StorageManager.Instance.CurrentLevel;
         if (game.GameState != m_ShownState || level != m_ShownLevel) Show(game.GameState, level);
-        if (!Pressed()) return;
-        switch (game.GameState)
-        {
-            case eGameState.Idle: game.StartGame(); break;
-            case eGameState.Finished: game.ResetGame(); break;
-            case eGameState.GamePreOver: game.GameOver(true); break;
-            case eGameState.GameOver: game.ResetGame(); break;
-        }
+        // No rewarded video stands in for the revive, so the prompt declines it.
+        if (Pressed()) game.PressMainButton(i_TakeContinue: false);
     }
 
     static bool MenuScreensMissing() =>
-        MenuManager.IsInstanceNull || MenuManager.Instance.GetMenuScreenByName(GameEntry.WelcomeScreen) == null;
+        MenuManager.IsInstanceNull || MenuManager.Instance.GetMenuScreenByName(ScreenStandIn.WelcomeScreen) == null;
 
     bool Pressed()
     {
