@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CubeMinions.Desktop.Hosting;
 using CubeMinions.Desktop.Window;
 
@@ -9,6 +10,14 @@ public static class ExitStatus
     public const int Ok = 0;
     public const int Failure = 1;
     public const int Usage = 2;
+
+    /// <summary>A run stopped by a signal, as shells report one: 128 plus the signal's number.</summary>
+    public static int Stopped(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGINT => 130,
+        PosixSignal.SIGTERM => 143,
+        _ => 128,
+    };
 }
 
 /// <summary>The executable's flow: parse, run headless or in a window, report, exit with a status.</summary>
@@ -54,6 +63,7 @@ public static class HostProgram
         }
 
         int status;
+        using var signals = new StopSignals(host);
         try
         {
             composition.AttachModes?.Invoke(host.Engine, stdout);
@@ -76,6 +86,7 @@ public static class HostProgram
             // The host has logged the failure before closing its log.
             if (status == ExitStatus.Ok) status = Fail(host, composition, ex, stderr, logIt: false);
         }
+        if (status == ExitStatus.Ok && host.StopSignal is { } signal) status = ExitStatus.Stopped(signal);
         return status;
     }
 
@@ -84,7 +95,7 @@ public static class HostProgram
     {
         var complete = composition.IsRunComplete
             ?? throw new InvalidOperationException("this game cannot be simulated");
-        while (!complete() && !host.Engine.IsQuitting) host.RunHeadless(1);
+        while (!complete() && !host.Engine.IsQuitting && !host.StopRequested) host.RunHeadless(1);
     }
 
     static int Fail(GameHost host, GameComposition composition, Exception ex, TextWriter stderr, bool logIt)

@@ -35,11 +35,9 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("{\"int\":{\"Level\":7}", "not valid JSON")]
     [InlineData("this is not json", "not valid JSON")]
-    [InlineData("{\"int\":{\"Level\":\"seven\"}}", "$.int.Level is not a valid int")]
-    [InlineData("{\"float\":{\"Volume\":true}}", "$.float.Volume is not a valid float")]
-    [InlineData("[1,2,3]", "expected a JSON object at $")]
-    [InlineData("{\"bools\":{}}", "unknown section $.bools")]
-    public void An_unreadable_file_is_kept_aside_reported_once_and_defaults_are_used(string i_Content, string i_Problem)
+    [InlineData("[1,2,3]", "expected a JSON object at $, found an array of 3")]
+    [InlineData("\"int\"", "expected a JSON object at $, found the text \"int\"")]
+    public void A_file_that_is_not_a_JSON_object_is_kept_aside_reported_once_and_defaults_are_used(string i_Content, string i_Problem)
     {
         File.WriteAllText(PrefsPath, i_Content);
         var log = new EngineLog(null, null);

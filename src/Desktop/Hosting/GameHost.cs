@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using CubeMinions.Platform;
 
@@ -21,6 +22,7 @@ public sealed class GameHost : IDisposable
     readonly List<Action> m_OnShutdown = new();
     bool m_Started;
     bool m_Disposed;
+    int m_StopSignal;
 
     public GameHost(HostSettings settings, GameComposition composition, TextWriter stdout, TextWriter stderr)
     {
@@ -69,6 +71,15 @@ public sealed class GameHost : IDisposable
 
     public string PreferencesPath { get; }
 
+    /// <summary>True once a stop signal asked the run to end after its current frame.</summary>
+    public bool StopRequested => Volatile.Read(ref m_StopSignal) != 0;
+
+    /// <summary>The signal that asked the run to stop, or null.</summary>
+    public PosixSignal? StopSignal => StopRequested ? (PosixSignal)Volatile.Read(ref m_StopSignal) : null;
+
+    /// <summary>Asks the run to end after the current frame; safe to call from any thread.</summary>
+    public void RequestStop(PosixSignal signal) => Interlocked.CompareExchange(ref m_StopSignal, (int)signal, 0);
+
     /// <summary>Registers the game's scenes and loads the first one. Roles (audio, drawing) are set before this.</summary>
     public void Start()
     {
@@ -83,7 +94,7 @@ public sealed class GameHost : IDisposable
     {
         if (!m_Started) Start();
         int run = 0;
-        while (run < frames && !Engine.IsQuitting)
+        while (run < frames && !Engine.IsQuitting && !StopRequested)
         {
             Engine.Input.BeginFrame();
             Engine.Step(HeadlessFrameLength);
@@ -153,7 +164,7 @@ public sealed class GameHost : IDisposable
                 Log.Error("shutdown failed", ex);
             }
         }
-        Log.Info("cubeminions stopped");
+        Log.Info(StopSignal is { } signal ? $"cubeminions stopped on {signal}" : "cubeminions stopped");
         m_LogFile?.Dispose();
         if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
     }

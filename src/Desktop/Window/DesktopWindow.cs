@@ -62,7 +62,7 @@ public sealed class DesktopWindow
         m_Host.Start();
         int frame = 0;
         bool saved = false;
-        while (!Raylib.WindowShouldClose() && !engine.IsQuitting)
+        while (!Raylib.WindowShouldClose() && !engine.IsQuitting && !m_Host.StopRequested)
         {
             m_Input.Poll(engine);
             (m_Audio as RaylibAudioDevice)?.Update();
@@ -80,7 +80,7 @@ public sealed class DesktopWindow
         }
         if (settings.Screenshot != null && !saved)
         {
-            // Closed by the user: the frame on screen is gone after the swap, so draw it once more.
+            // Closed by the user or stopped by a signal: the frame on screen is gone after the swap, so draw it once more.
             Raylib.BeginDrawing();
             m_Renderer.Draw();
             SaveScreenshot(settings.Screenshot);

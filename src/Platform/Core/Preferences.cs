@@ -25,14 +25,19 @@ public sealed class Preferences
     readonly Dictionary<string, Entry> m_Values = new(StringComparer.Ordinal);
     readonly List<string> m_Order = new();
     readonly EngineLog m_Log;
+    readonly PreferencesFiles m_Files;
     bool m_Dirty;
     bool m_WriteRefused;
+    bool m_SaveDisabled;
 
     /// <param name="path">The file, or null to keep the values in memory only.</param>
-    public Preferences(string path, EngineLog log = null)
+    public Preferences(string path, EngineLog log = null) : this(path, log, PreferencesFiles.Disk) { }
+
+    internal Preferences(string path, EngineLog log, PreferencesFiles files)
     {
         Path = path;
         m_Log = log ?? EngineLog.Null;
+        m_Files = files;
         if (path != null) Load();
     }
 
@@ -42,6 +47,12 @@ public sealed class Preferences
 
     /// <summary>Where an unreadable file was moved, when that happened at load.</summary>
     public string QuarantinedPath { get; private set; }
+
+    /// <summary>
+    /// False when the file could not be read whole nor moved aside: the values then live in memory
+    /// only, so that the player's file is still there, untouched, at the next start.
+    /// </summary>
+    public bool Saves => Path != null && !m_SaveDisabled;
 
     public bool HasKey(string key) => key != null && m_Values.ContainsKey(key);
 
@@ -98,7 +109,7 @@ public sealed class Preferences
     /// <summary>Writes the values atomically; a refused write is reported once and the values stay in memory.</summary>
     public void Flush()
     {
-        if (Path == null || !m_Dirty) return;
+        if (!Saves || !m_Dirty) return;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
@@ -159,46 +170,73 @@ public sealed class Preferences
 
     void Load()
     {
+        if (!m_Files.Exists(Path)) return;
         byte[] bytes;
-        try
-        {
-            if (!File.Exists(Path)) return;
-            bytes = File.ReadAllBytes(Path);
-        }
+        try { bytes = m_Files.ReadAllBytes(Path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            m_Log.Warn($"Cannot read saved progress {Path} ({ex.Message}); starting from defaults.");
+            KeepAside(".unreadable-", $"cannot be read ({ex.Message})", 0);
             return;
         }
-        string problem = Parse(bytes);
-        if (problem == null) return;
-        m_Values.Clear();
-        m_Order.Clear();
-        QuarantinedPath = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 2; File.Exists(QuarantinedPath); n++)
-            QuarantinedPath = QuarantinedPath.Split(".~")[0] + ".~" + n;
+        var problems = new List<string>();
+        string fault = Parse(bytes, problems);
+        if (fault != null)
+        {
+            m_Values.Clear();
+            m_Order.Clear();
+            KeepAside(".corrupt-", $"is unreadable ({fault})", 0);
+            return;
+        }
+        if (problems.Count == 0) return;
+        foreach (var line in problems) m_Log.Warn($"Saved progress {Path}: {line}; the entry was dropped.");
+        string count = problems.Count == 1 ? "1 unreadable entry" : $"{problems.Count} unreadable entries";
+        KeepAside(".corrupt-", "had " + count, m_Order.Count);
+    }
+
+    /// <summary>
+    /// Moves a file that was not read whole out of the way, so the next save cannot write over it.
+    /// When it cannot be moved either, nothing is ever written to its place during this run.
+    /// </summary>
+    void KeepAside(string suffix, string what, int loaded)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = Path + suffix + stamp;
+        for (int n = 2; m_Files.Exists(aside); n++) aside = Path + suffix + stamp + ".~" + n;
+        string kept = loaded == 0 ? "the game starts from defaults" :
+            loaded == 1 ? "the other entry was loaded" : $"the other {loaded} entries were loaded";
         try
         {
-            File.Move(Path, QuarantinedPath);
-            m_Log.Warn($"Saved progress {Path} is unreadable ({problem}); it was kept as {QuarantinedPath} and the game starts from defaults.");
+            m_Files.Move(Path, aside);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            QuarantinedPath = null;
-            m_Log.Warn($"Saved progress {Path} is unreadable ({problem}) and could not be moved aside ({ex.Message}); the game starts from defaults.");
+            m_SaveDisabled = true;
+            m_Log.Warn($"Saved progress {Path} {what} and could not be moved aside ({ex.Message}); it stays as it is, " +
+                       $"{kept}, and progress of this run will not be saved.");
+            return;
         }
+        QuarantinedPath = aside;
+        // What was read is written back at the next save, so the new file holds it too.
+        m_Dirty = loaded > 0;
+        m_Log.Warn($"Saved progress {Path} {what}; it was kept as {aside} and {kept}.");
     }
 
-    /// <summary>Reads the file's values; returns what is wrong, or null.</summary>
-    string Parse(byte[] bytes)
+    /// <summary>
+    /// Reads every entry that holds a value of its section's type; each other entry adds one line to
+    /// <paramref name="problems"/>. Returns what is wrong when the file as a whole cannot be read, or null.
+    /// </summary>
+    string Parse(byte[] bytes, List<string> problems)
     {
+        // Editors on some systems put a byte-order mark before UTF-8 text; the JSON reader refuses it.
+        var text = new ReadOnlyMemory<byte>(bytes);
+        if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
-        catch (JsonException ex) { return "not valid JSON: " + ex.Message.Split('.')[0]; }
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException ex) { return $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, column {(ex.BytePositionInLine ?? 0) + 1}"; }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "expected a JSON object at $";
+            if (root.ValueKind != JsonValueKind.Object) return $"expected a JSON object at $, found {Describe(root)}";
             foreach (var section in root.EnumerateObject())
             {
                 Kind kind;
@@ -207,9 +245,15 @@ public sealed class Preferences
                     case "int": kind = Kind.Int; break;
                     case "float": kind = Kind.Float; break;
                     case "string": kind = Kind.String; break;
-                    default: return $"unknown section $.{section.Name}";
+                    default:
+                        problems.Add($"$.{section.Name}: expected a section int, float or string, found an unknown section");
+                        continue;
                 }
-                if (section.Value.ValueKind != JsonValueKind.Object) return $"expected an object at $.{section.Name}";
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    problems.Add($"$.{section.Name}: expected an object of {section.Name} entries, found {Describe(section.Value)}");
+                    continue;
+                }
                 foreach (var p in section.Value.EnumerateObject())
                 {
                     var v = p.Value;
@@ -222,7 +266,7 @@ public sealed class Preferences
                         case Kind.String when v.ValueKind == JsonValueKind.String:
                             Set(p.Name, new Entry(Kind.String, 0, 0f, v.GetString())); break;
                         default:
-                            return $"$.{section.Name}.{p.Name} is not a valid {section.Name}";
+                            problems.Add($"$.{section.Name}.{p.Name}: expected {Expected(kind)}, found {Describe(v)}"); break;
                     }
                 }
             }
@@ -231,6 +275,26 @@ public sealed class Preferences
         return null;
     }
 
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    static string Expected(Kind kind) => kind switch
+    {
+        Kind.Int => "a whole number from -2147483648 to 2147483647",
+        Kind.Float => "a finite number within the 32-bit range",
+        _ => "a text",
+    };
+
+    static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => $"an array of {e.GetArrayLength()}",
+        JsonValueKind.String => $"the text \"{(e.GetString().Length <= 40 ? e.GetString() : e.GetString()[..40] + "…")}\"",
+        JsonValueKind.Number => e.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
+
     /// <summary>Every key and value, for diagnostics (JSON-ready: ints, floats and strings).</summary>
     public IEnumerable<KeyValuePair<string, object>> Snapshot()
     {
@@ -238,6 +302,16 @@ public sealed class Preferences
     }
 
     public override string ToString() => Encoding.UTF8.GetString(Serialize());
+}
+
+/// <summary>The file operations of loading preferences; tests replace them to make a file unreadable or immovable.</summary>
+internal class PreferencesFiles
+{
+    public static readonly PreferencesFiles Disk = new();
+
+    public virtual bool Exists(string path) => File.Exists(path);
+    public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public virtual void Move(string from, string to) => File.Move(from, to);
 }
 
 /// <summary>Static view of the running engine's preferences.</summary>

@@ -11,6 +11,9 @@ public static class SdkLog
     {
         if (Enabled) Engine.Current?.Log.Info(line);
     }
+
+    /// <summary>A problem the player or a tester should see: one line in the log and on the error stream.</summary>
+    public static void Warn(string line) => Engine.Current?.Log.Warn(line);
 }
 
 /// <summary>Trace lines of the game flow (state changes, events, screen requests).</summary>

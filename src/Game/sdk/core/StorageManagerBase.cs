@@ -30,6 +30,12 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
     public const string k_TotalVideosWatched = "TotalVideosWatched";
     public const string k_TotalInterstitialsWatched = "TotalInterstitialsWatched";
 
+    /// <summary>
+    /// The highest level number kept: far past anything play reaches (a level lasts about a minute),
+    /// so a stored number above it can only come from a damaged or edited save.
+    /// </summary>
+    public const int k_MaxLevel = 1_000_000;
+
     public delegate void CoinsAmountChangedEvent(int i_CoinsAmount);
     public delegate void CollectableAmountChangedEvent(eCollectableType i_CollectableType, int i_EarnAmount, int i_ResultAmount);
 
@@ -104,6 +110,9 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         }
     }
 
+    /// <summary>The level after the current one; the last level is followed by itself, so the number never wraps.</summary>
+    public int NextLevel => CurrentLevel >= k_MaxLevel ? k_MaxLevel : CurrentLevel + 1;
+
     /// <summary>True during the first run after installation (the count is already 1 then).</summary>
     public bool IsFirstLaunch => GameLaunchCount < 2;
 
@@ -139,8 +148,8 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         {
             if (value > m_GameOverSessionAttempts)
             {
-                CurrentLevelAttempts++;
-                TotalAttempts++;
+                CurrentLevelAttempts = Increment(CurrentLevelAttempts);
+                TotalAttempts = Increment(TotalAttempts);
                 m_IsFirstAttempt = false;
             }
             m_GameOverSessionAttempts = value;
@@ -156,7 +165,7 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
             if (value > m_GameWonSessionAttempts)
             {
                 m_IsFirstAttempt = false;
-                TotalGameWins++;
+                TotalGameWins = Increment(TotalGameWins);
             }
             m_GameWonSessionAttempts = value;
         }
@@ -189,11 +198,42 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
     protected override void OnAwakeEvent()
     {
         base.OnAwakeEvent();
-        GameLaunchCount++;
+        BringStoredValuesIntoRange();
+        GameLaunchCount = Increment(GameLaunchCount);
         // Services created after this one (the ads service among them) read remote values in their
         // own creation steps, so stale values must be dropped now rather than at the remote
         // settings service's later creation.
         RemoteSettingsManager.ApplyResetTokenEarly();
+    }
+
+    /// <summary>A counter one up, staying at the largest value instead of wrapping to a negative one.</summary>
+    static int Increment(int i_Value) => i_Value == int.MaxValue ? i_Value : i_Value + 1;
+
+    /// <summary>
+    /// Stored numbers that no play produces (a level below the first or past the last, a negative
+    /// count) come from a damaged or edited save; each is put back in range with one line.
+    /// </summary>
+    void BringStoredValuesIntoRange()
+    {
+        KeepInRange(k_HighScoreLevel, DefaultStartlevel, k_MaxLevel, DefaultStartlevel);
+        KeepInRange(k_GameLaunchCount, 0, int.MaxValue, 0);
+        KeepInRange(k_CurrentLevelAttempts, 0, int.MaxValue, 0);
+        KeepInRange(k_TotalAttempts, 0, int.MaxValue, 0);
+        KeepInRange(k_TotalGameWins, 0, int.MaxValue, 0);
+        KeepInRange(k_HighScore, 0, int.MaxValue, 0);
+        KeepInRange(k_TotalVideosWatched, 0, int.MaxValue, 0);
+        KeepInRange(k_TotalInterstitialsWatched, 0, int.MaxValue, 0);
+    }
+
+    static void KeepInRange(string i_Key, int i_Min, int i_Max, int i_BelowMin)
+    {
+        if (!Prefs.HasKey(i_Key)) return;
+        int stored = Prefs.GetInt(i_Key, i_Min);
+        if (stored >= i_Min && stored <= i_Max) return;
+        int kept = stored < i_Min ? i_BelowMin : i_Max;
+        Prefs.SetInt(i_Key, kept);
+        string range = i_Max == int.MaxValue ? $"at least {i_Min}" : $"from {i_Min} to {i_Max}";
+        SdkLog.Warn($"Saved progress: {i_Key} {stored} is not a value play reaches (expected {range}); it is now {kept}.");
     }
 
     protected override void Update()

@@ -55,7 +55,7 @@ public class GameManager : GameManagerBase
         MenuManager.Instance.OpenMenuScreen(k_ScreenLevelCompleted);
         var storage = StorageManager.Instance;
         storage.CurrentLevelBeforeWin = storage.CurrentLevel;
-        storage.CurrentLevel = storage.CurrentLevel + 1;
+        storage.CurrentLevel = storage.NextLevel;
     }
 
     protected override void LevelFailed()
@@ -126,7 +126,8 @@ public class GameManager : GameManagerBase
 
     public void SimulateNextLevel()
     {
-        StorageManager.Instance.CurrentLevel++;
+        var storage = StorageManager.Instance;
+        storage.CurrentLevel = storage.NextLevel;
         ResetGame();
     }
 
