@@ -103,6 +103,10 @@ public sealed class LevelFileLoaderTests
             "$: expected valid JSON, found a syntax error at line 1, column 14" },
         new object[] { "[1, 2]",
             "$: expected an object, found an array of 2" },
+        new object[] { "{ \"Size\": " + new string('[', 70) + new string(']', 70) + " }",
+            "$: expected objects and arrays nested at most 64 deep, found deeper nesting at line 1, column 74" },
+        new object[] { s_Valid.Replace("\"AllyGoal\": [0, 0, 20]", "\"AllyGoal\": [0, \"\\ud800\", 20]"),
+            "$.Battlefield.AllyGoal[1]: expected a number, found the text \"\\ud800\"" },
     };
 
     [Theory]
@@ -144,7 +148,8 @@ public sealed class LevelFileLoaderTests
             var catalog = LevelFileLoader.LoadFolder(root);
             Assert.Equal(new[] { "L01", "L02" }, catalog.Starter.Select(l => l.Name));
             Assert.Empty(catalog.Cycle);
-            string display = root.Replace('\\', '/');
+            // Named as every content file is: the content folder's name, then the path inside it.
+            string display = Path.GetFileName(root);
             Assert.Equal(new[]
             {
                 $"{display}/levels/Level_Starter/L03.json: $.Size: expected a value, found none",

@@ -118,7 +118,7 @@ public sealed class BrokenContentTests : IDisposable
         {
             "not JSON",
             f => f.Write("waves/Boss_02.json", "{ \"EnemyQueue\": [ }"),
-            new[] { "assets/waves/Boss_02.json: $: not valid JSON (line 1, position 19)" }
+            new[] { "assets/waves/Boss_02.json: $: expected valid JSON, found a syntax error at line 1, column 19" }
         },
         {
             "problems in several files are all reported",

@@ -36,11 +36,11 @@ public sealed class StopSignalTests : IDisposable
     [Theory]
     [InlineData(15, "SIGTERM", 143)]
     [InlineData(2, "SIGINT", 130)]
-    public void A_stop_signal_ends_the_run_after_its_frame_with_the_last_change_saved(int i_Signal, string i_Name, int i_Status)
+    public async Task A_stop_signal_ends_the_run_after_its_frame_with_the_last_change_saved(int i_Signal, string i_Name, int i_Status)
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "POSIX signals");
         using var game = Start("--headless", "--simulate", "100000", "--seed", "3", "--dump-state", "--data-dir", m_DataDir, "--assets", RepoPaths.Assets);
-        var stderr = game.StandardError.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         var lines = new List<string>();
         // A simulated level ends with a changed level reached; the signal comes while later ones play.
         lines.Add(game.StandardOutput.ReadLine());
@@ -49,7 +49,7 @@ public sealed class StopSignalTests : IDisposable
         WaitForExit(game);
 
         Assert.Equal(i_Status, game.ExitCode);
-        Assert.Equal("", stderr.Result);
+        Assert.Equal("", await stderr);
         var dump = JsonDocument.Parse(lines[^1]).RootElement;
         Assert.True(dump.TryGetProperty("GameState", out _), "the state dump is printed at the stop: " + lines[^1]);
         var lastLevel = JsonDocument.Parse(lines[^2]).RootElement;
@@ -67,15 +67,15 @@ public sealed class StopSignalTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_window_stops_on_SIGTERM_the_way_it_closes()
+    public async Task A_window_stops_on_SIGTERM_the_way_it_closes()
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "POSIX signals");
         using var game = Start("--data-dir", m_DataDir, "--assets", RepoPaths.Assets);
-        var stderr = game.StandardError.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         var prefs = Path.Combine(m_DataDir, GameHost.PreferencesFileName);
         // The first frame saves the launch count: the window is up and playing.
         for (int i = 0; i < 600 && !File.Exists(prefs) && !game.HasExited; i++) Thread.Sleep(50);
-        Assert.True(File.Exists(prefs), "the window ran a frame: " + (game.HasExited ? stderr.Result : ""));
+        Assert.True(File.Exists(prefs), "the window ran a frame: " + (game.HasExited ? await stderr : ""));
         Assert.Equal(0, SendSignal(game.Id, 15));
         WaitForExit(game);
 

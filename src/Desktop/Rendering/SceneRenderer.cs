@@ -8,10 +8,10 @@ internal sealed class SceneRenderer : IDisposable
     readonly WorldRenderer m_World;
     readonly UiRenderer m_Ui;
 
-    public SceneRenderer(Engine engine, string assetsDir, EngineLog log)
+    public SceneRenderer(Engine engine, string assetsDir, string fontFile, EngineLog log)
     {
+        m_Ui = new UiRenderer(engine, assetsDir, fontFile);
         m_World = new WorldRenderer(engine, log);
-        m_Ui = new UiRenderer(engine, assetsDir, log);
     }
 
     public void Draw()

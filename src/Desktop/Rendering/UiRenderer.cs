@@ -9,7 +9,7 @@ namespace CubeMinions.Desktop.Rendering;
 
 /// <summary>
 /// Draws the UI draw list over the world: images as (rounded) rectangles or icons with their fill,
-/// radial fills as pies, texts in styled runs with the shipped font or Raylib's own.
+/// radial fills as pies, texts in styled runs with the shipped font.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
@@ -17,7 +17,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     const float RoundedCorner = 0.25f;
 
     readonly Engine m_Engine;
-    readonly EngineLog m_Log;
     readonly string m_IconDir;
     readonly List<UiDrawItem> m_Items = new();
     readonly Dictionary<string, Texture2D?> m_Icons = new(StringComparer.Ordinal);
@@ -25,23 +24,18 @@ internal sealed unsafe class UiRenderer : IDisposable
     readonly float[] m_LineWidths = new float[MaxLines];
     readonly float[] m_LineHeights = new float[MaxLines];
     readonly Font m_Font;
-    readonly bool m_OwnFont;
     UiEventSystem m_Ui;
 
-    public UiRenderer(Engine engine, string assetsDir, EngineLog log)
+    /// <param name="fontFile">The font, checked by <see cref="FontFile.Find"/>.</param>
+    public UiRenderer(Engine engine, string assetsDir, string fontFile)
     {
         m_Engine = engine;
-        m_Log = log;
         m_IconDir = assetsDir == null ? null : Path.Combine(assetsDir, "ui");
-        var fontFile = FindFont(assetsDir);
-        if (fontFile != null)
-        {
-            m_Font = Raylib.LoadFontEx(fontFile, 64, null, 0);
-            m_OwnFont = Raylib.IsFontValid(m_Font);
-            if (m_OwnFont) Raylib.SetTextureFilter(m_Font.Texture, TextureFilter.Bilinear);
-            else m_Log.Warn($"Cannot load the font {fontFile}; texts use the built-in font.");
-        }
-        if (!m_OwnFont) m_Font = Raylib.GetFontDefault();
+        m_Font = Raylib.LoadFontEx(fontFile, 64, null, 0);
+        // Raylib hands back its own font for a file it cannot load.
+        if (!Raylib.IsFontValid(m_Font) || m_Font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            throw FontFile.NotAFont(assetsDir, fontFile);
+        Raylib.SetTextureFilter(m_Font.Texture, TextureFilter.Bilinear);
     }
 
     public void Draw()
@@ -230,18 +224,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         return texture;
     }
 
-    static string FindFont(string assetsDir)
-    {
-        var dir = assetsDir == null ? null : Path.Combine(assetsDir, "fonts");
-        if (dir == null || !Directory.Exists(dir)) return null;
-        return Directory.EnumerateFiles(dir, "*.ttf").Concat(Directory.EnumerateFiles(dir, "*.otf")).Order(StringComparer.Ordinal).FirstOrDefault();
-    }
-
     public void Dispose()
     {
         foreach (var icon in m_Icons.Values)
             if (icon is { } t) Raylib.UnloadTexture(t);
         m_Icons.Clear();
-        if (m_OwnFont) Raylib.UnloadFont(m_Font);
+        Raylib.UnloadFont(m_Font);
     }
 }

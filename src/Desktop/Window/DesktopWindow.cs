@@ -30,6 +30,7 @@ public sealed class DesktopWindow
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open a window on (use --headless --frames N, or xvfb-run -a)");
+        var font = FontFile.Find(host.Settings.AssetsDir);
         RaylibLog.Attach(host.Log);
         // No multisampling: on software-rendered displays its resolve alone costs a third of the frame
         // budget; box outlines are smoothed in the world shader instead.
@@ -37,6 +38,7 @@ public sealed class DesktopWindow
         Raylib.InitWindow(DefaultWidth, DefaultHeight, GameInfo.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window (is there a display? use --headless --frames N without one)");
+        host.OnShutdown(Dispose);
         // Escape belongs to the game (back, settings); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(FramesPerSecond);
@@ -45,9 +47,8 @@ public sealed class DesktopWindow
         m_Audio = RaylibAudioDevice.Open(host.Settings.AssetsDir, host.Log);
         engine.Roles.Audio = m_Audio;
         engine.Roles.WebOpener = new SystemWebOpener(host.Log);
-        m_Renderer = new SceneRenderer(engine, host.Settings.AssetsDir, host.Log);
+        m_Renderer = new SceneRenderer(engine, host.Settings.AssetsDir, font, host.Log);
         engine.Draw = m_Renderer.Draw;
-        host.OnShutdown(Dispose);
     }
 
     /// <summary>Opens the window; it closes when the host shuts down, after the engine.</summary>
@@ -110,7 +111,7 @@ public sealed class DesktopWindow
         if (m_Disposed) return;
         m_Disposed = true;
         m_Host.Engine.Draw = null;
-        m_Renderer.Dispose();
+        m_Renderer?.Dispose();
         (m_Audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         RaylibLog.Detach();

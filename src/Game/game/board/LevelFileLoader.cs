@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using CubeMinions.Platform;
+using MorvaneSDKSlim.Core.Content;
 using MV.Game;
 using MV.Game.Battle;
 
@@ -18,12 +20,6 @@ public static class LevelFileLoader
     public const string k_CycleFolder = "Level_Cycle";
     public const int k_MaxSize = 16;
 
-    static readonly JsonDocumentOptions s_Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     static readonly string[] s_RootFields =
         { "HideOnPlay", "Matrix", "Size", "Rows", "Cubes", "PreCubeDatas", "BorderDatas", "CameraData", "Battlefield" };
     static readonly string[] s_PlacementFields = { "Position", "EulerAngles" };
@@ -37,65 +33,69 @@ public static class LevelFileLoader
 
     /// <summary>
     /// Loads every level scene under <paramref name="i_AssetsRoot"/>/levels: the starter and the
-    /// cycle folder, each in file-name order. Problems name files by their path under the root as given.
+    /// cycle folder, each in file-name order. Problems name files as the other content does: the
+    /// content folder's name, then the path inside it.
     /// </summary>
     public static LevelCatalog LoadFolder(string i_AssetsRoot)
     {
+        var root = Path.GetFullPath(i_AssetsRoot).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
         var catalog = new LevelCatalog();
-        LoadList(i_AssetsRoot, k_StarterFolder, catalog.Starter, catalog.Problems);
-        LoadList(i_AssetsRoot, k_CycleFolder, catalog.Cycle, catalog.Problems);
+        LoadList(root, k_StarterFolder, catalog.Starter, catalog.Problems);
+        LoadList(root, k_CycleFolder, catalog.Cycle, catalog.Problems);
         return catalog;
     }
 
-    static void LoadList(string i_AssetsRoot, string i_Folder, List<LevelSceneData> o_Levels, List<LevelFileProblem> o_Problems)
+    static void LoadList(string i_Root, string i_Folder, List<LevelSceneData> o_Levels, List<LevelFileProblem> o_Problems)
     {
-        string folder = Path.Combine(i_AssetsRoot, k_LevelsFolder, i_Folder);
-        string display = Display(folder);
+        string folder = Path.Combine(i_Root, k_LevelsFolder, i_Folder);
+        string display = Display(i_Root, folder);
         if (!Directory.Exists(folder))
         {
             o_Problems.Add(new LevelFileProblem(display, "$", "expected a folder of level files, found none"));
             return;
         }
-        var files = Directory.GetFiles(folder, "*.json");
+        string[] files;
+        try { files = Directory.GetFiles(folder, "*.json"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            o_Problems.Add(new LevelFileProblem(display, "$", "expected a readable folder of level files, found one that cannot be listed"));
+            return;
+        }
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0)
             o_Problems.Add(new LevelFileProblem(display, "$", "expected at least one level file, found none"));
         foreach (var file in files)
         {
-            var level = LoadFile(file, Display(file), o_Problems);
+            var level = LoadFile(file, Display(i_Root, file), o_Problems);
             if (level != null) o_Levels.Add(level);
         }
     }
 
-    static string Display(string i_Path) => i_Path.Replace('\\', '/');
+    /// <summary>"assets/levels/Level_Starter/L03.json" for a file under a content folder named assets.</summary>
+    static string Display(string i_Root, string i_Path) =>
+        Path.Combine(Path.GetFileName(i_Root), Path.GetRelativePath(i_Root, i_Path)).Replace('\\', '/');
 
     public static LevelSceneData LoadFile(string i_Path, string i_DisplayPath, List<LevelFileProblem> o_Problems)
     {
-        string text;
-        try
+        var bytes = ContentJson.ReadFile(i_Path, out var problem);
+        if (bytes == null)
         {
-            text = File.ReadAllText(i_Path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            o_Problems.Add(new LevelFileProblem(i_DisplayPath, "$", $"expected a readable file, found: {e.Message}"));
+            o_Problems.Add(new LevelFileProblem(i_DisplayPath, "$", problem));
             return null;
         }
-        return Parse(text, Path.GetFileNameWithoutExtension(i_Path), i_DisplayPath, o_Problems);
+        return Parse(bytes, Path.GetFileNameWithoutExtension(i_Path), i_DisplayPath, o_Problems);
     }
 
     /// <summary>Parses one level file; returns null, with the problems appended, when it is broken.</summary>
-    public static LevelSceneData Parse(string i_Json, string i_Name, string i_DisplayPath, List<LevelFileProblem> o_Problems)
+    public static LevelSceneData Parse(string i_Json, string i_Name, string i_DisplayPath, List<LevelFileProblem> o_Problems) =>
+        Parse(Encoding.UTF8.GetBytes(i_Json), i_Name, i_DisplayPath, o_Problems);
+
+    static LevelSceneData Parse(byte[] i_Json, string i_Name, string i_DisplayPath, List<LevelFileProblem> o_Problems)
     {
-        JsonDocument document;
-        try
+        var document = ContentJson.Parse(i_Json, out var problem);
+        if (document == null)
         {
-            document = JsonDocument.Parse(i_Json, s_Options);
-        }
-        catch (JsonException e)
-        {
-            long line = (e.LineNumber ?? 0) + 1, column = (e.BytePositionInLine ?? 0) + 1;
-            o_Problems.Add(new LevelFileProblem(i_DisplayPath, "$", $"expected valid JSON, found a syntax error at line {line}, column {column}"));
+            o_Problems.Add(new LevelFileProblem(i_DisplayPath, "$", problem));
             return null;
         }
         using (document)
@@ -373,14 +373,12 @@ public static class LevelFileLoader
         {
             JsonValueKind.Object => "an object",
             JsonValueKind.Array => $"an array of {i_Element.GetArrayLength()}",
-            JsonValueKind.String => $"the text \"{Shorten(i_Element.GetString())}\"",
+            JsonValueKind.String => "the text " + ContentJson.Quote(i_Element),
             JsonValueKind.Number => i_Element.GetRawText(),
             JsonValueKind.True => "true",
             JsonValueKind.False => "false",
             JsonValueKind.Null => "null",
             _ => "nothing",
         };
-
-        static string Shorten(string i_Text) => i_Text.Length <= 40 ? i_Text : i_Text[..40] + "…";
     }
 }

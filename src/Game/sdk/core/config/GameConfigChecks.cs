@@ -23,7 +23,13 @@ public partial class GameConfig : IContentLoadHooks
         if (Gameplay.ThemeProgressionType == GameplayVariablesEditor.eThemeProgressionType.Autoswitching)
             ContentChecks.Period(i_Report, "$.Gameplay.ChangeLevelPeriod", Gameplay.ChangeLevelPeriod);
         ContentChecks.Positive(i_Report, "$.Gameplay.SensorConfig.DetectionRadius", Gameplay.SensorConfig.DetectionRadius);
-        ContentChecks.Positive(i_Report, "$.Gameplay.SensorConfig.Frequency", Gameplay.SensorConfig.Frequency);
+        ContentChecks.PositiveAtMost(i_Report, "$.Gameplay.SensorConfig.Frequency", Gameplay.SensorConfig.Frequency, ContentChecks.k_MaxFrequency);
+        ContentChecks.NotNegative(i_Report, "$.Input.SwipeMinVelocity", Input.SwipeMinVelocity);
+        ContentChecks.NotEmpty(i_Report, "$.Graphics.Themes", Graphics.Themes);
+        var resolutions = ResolutionsData.Resolutions;
+        for (int i = 0; i < (resolutions?.Count ?? 0); i++)
+            if (resolutions[i].x < 1 || resolutions[i].y < 1)
+                i_Report.Add($"$.ResolutionsData.Resolutions[{i}]", $"expected a width and a height of at least 1, found {resolutions[i].x} × {resolutions[i].y}");
 
         // Callers of the level data require a result for every level, so the cycle lists must hold entries.
         ContentChecks.NotEmpty(i_Report, "$.Player.CyclePlayerDatas", Player.CyclePlayerDatas);
@@ -35,8 +41,8 @@ public partial class GameConfig : IContentLoadHooks
         ContentChecks.Range(i_Report, "$.Animations.CubeSpawnerAnimationConfig.SpawningInterval", Animations.CubeSpawnerAnimationConfig.SpawningInterval);
         var move = Animations.CubeAnimatorMoveAnimData;
         if (move.Type == CubeAnimatorMoveAnimationData.eType.Velocity)
-            ContentChecks.Positive(i_Report, "$.Animations.CubeAnimatorMoveAnimData.Velocity", move.Velocity);
-        ContentChecks.Positive(i_Report, "$.Animations.MinionAnimatorJumpAnimData.Velocity", Animations.MinionAnimatorJumpAnimData.Velocity);
+            ContentChecks.PositiveAtMost(i_Report, "$.Animations.CubeAnimatorMoveAnimData.Velocity", move.Velocity, ContentChecks.k_MaxSpeed);
+        ContentChecks.PositiveAtMost(i_Report, "$.Animations.MinionAnimatorJumpAnimData.Velocity", Animations.MinionAnimatorJumpAnimData.Velocity, ContentChecks.k_MaxSpeed);
 
         CheckFramings(i_Report, "$.Camera.Start", Camera.Start);
         CheckFramings(i_Report, "$.Camera.Playing", Camera.Playing);
@@ -54,8 +60,14 @@ public partial class GameConfig : IContentLoadHooks
                 continue;
             }
             int i = i_Stats.keyData.LastIndexOf(level);
-            ContentChecks.Positive(i_Report, $"{i_Path}.valueData[{i}].HealthPoints", stats.HealthPoints);
-            ContentChecks.Range(i_Report, $"{i_Path}.valueData[{i}].Damage", stats.Damage);
+            string path = $"{i_Path}.valueData[{i}]";
+            ContentChecks.Positive(i_Report, path + ".HealthPoints", stats.HealthPoints);
+            ContentChecks.Range(i_Report, path + ".Damage", stats.Damage);
+            ContentChecks.PositiveAtMost(i_Report, path + ".MoveSpeed", stats.MoveSpeed, ContentChecks.k_MaxSpeed);
+            // The attack timer is re-armed with this time; 0 would strike every frame.
+            ContentChecks.Positive(i_Report, path + ".AttackTime", stats.AttackTime);
+            ContentChecks.NotNegative(i_Report, path + ".AttackRange", stats.AttackRange);
+            ContentChecks.AtLeast(i_Report, path + ".MaxTarget", stats.MaxTarget, 1);
         }
     }
 

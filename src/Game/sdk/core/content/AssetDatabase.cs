@@ -172,14 +172,11 @@ public sealed class AssetDatabase
             return null;
         }
 
-        JsonDocument doc;
-        try
+        var bytes = ContentJson.ReadFile(path, out var problem);
+        var doc = bytes == null ? null : ContentJson.Parse(bytes, out problem);
+        if (doc == null)
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            i_Report.Add("$", $"not valid JSON (line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1})");
+            i_Report.Add("$", problem);
             return null;
         }
 
@@ -197,7 +194,9 @@ public sealed class AssetDatabase
             }
             catch (Exception ex) when (ex is JsonException or InvalidOperationException)
             {
-                i_Report.Add((ex as JsonException)?.Path ?? "$", ex.Message);
+                // The shape was checked above, so this is a value the checks do not cover; the
+                // reader's own wording names runtime types and byte offsets, not the content.
+                i_Report.Add((ex as JsonException)?.Path ?? "$", $"expected {ContentValidator.Describe(i_Type)} the game can read, found a value it cannot");
                 return null;
             }
             catch (ContentException)

@@ -57,13 +57,24 @@ internal sealed class ContentValidator
         }
         t = Nullable.GetUnderlyingType(t) ?? t;
 
-        if (t == typeof(string)) { if (e.ValueKind != JsonValueKind.String) Expected(path, t, e); return; }
+        if (t == typeof(string))
+        {
+            if (e.ValueKind != JsonValueKind.String) Expected(path, t, e);
+            else if (ContentJson.TextOf(e) == null) NotText(path, e);
+            return;
+        }
         if (t == typeof(bool)) { if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) Expected(path, t, e); return; }
         if (t == typeof(int)) { if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out _)) Expected(path, t, e); return; }
-        if (t == typeof(float) || t == typeof(double)) { if (e.ValueKind != JsonValueKind.Number) Expected(path, t, e); return; }
+        if (t == typeof(float) || t == typeof(double))
+        {
+            if (e.ValueKind != JsonValueKind.Number) Expected(path, t, e);
+            else if (!e.TryGetSingle(out var number) || !float.IsFinite(number))
+                m_Report.Add(path, $"expected a number within the 32-bit range, found {e.GetRawText()}");
+            return;
+        }
         if (t.IsEnum)
         {
-            if (e.ValueKind != JsonValueKind.String || !Enum.GetNames(t).Contains(e.GetString())) Expected(path, t, e);
+            if (e.ValueKind != JsonValueKind.String || !Enum.GetNames(t).Contains(ContentJson.TextOf(e))) Expected(path, t, e);
             return;
         }
         if (t == typeof(Vector2)) { ValidateNumbers(e, path, t, 2, false); return; }
@@ -71,7 +82,7 @@ internal sealed class ContentValidator
         if (t == typeof(Vector2Int)) { ValidateNumbers(e, path, t, 2, true); return; }
         if (t == typeof(Color))
         {
-            if (e.ValueKind != JsonValueKind.String || !Color.TryParseHex(e.GetString(), out _)) Expected(path, t, e);
+            if (e.ValueKind != JsonValueKind.String || !Color.TryParseHex(ContentJson.TextOf(e), out _)) Expected(path, t, e);
             return;
         }
 
@@ -79,7 +90,8 @@ internal sealed class ContentValidator
         if (folder != null)
         {
             if (e.ValueKind != JsonValueKind.String) { Expected(path, t, e); return; }
-            var name = e.GetString();
+            var name = ContentJson.TextOf(e);
+            if (name == null) { NotText(path, e); return; }
             if (!m_Database.AssetExists(t, name))
             {
                 m_Report.Add(path, $"unknown {folder} asset \"{name}\" (no file {folder}/{name}.json)");
@@ -155,11 +167,13 @@ internal sealed class ContentValidator
         bool ok = e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == count;
         if (ok)
             foreach (var item in e.EnumerateArray())
-                ok &= item.ValueKind == JsonValueKind.Number && (!integers || item.TryGetInt32(out _));
+                ok &= item.ValueKind == JsonValueKind.Number && (integers ? item.TryGetInt32(out _) : item.TryGetSingle(out var f) && float.IsFinite(f));
         if (!ok) Expected(path, t, e);
     }
 
     void Expected(string path, Type t, JsonElement e) => m_Report.Add(path, $"expected {Describe(t)}, found {Found(e)}");
+
+    void NotText(string path, JsonElement e) => m_Report.Add(path, $"expected a string of text, found {e.GetRawText()} (an escape that is not a character)");
 
     internal static string Describe(Type t)
     {
@@ -182,7 +196,7 @@ internal sealed class ContentValidator
 
     internal static string Found(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"\"{e.GetString()}\"",
+        JsonValueKind.String => ContentJson.Quote(e),
         JsonValueKind.Number => e.GetRawText(),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",

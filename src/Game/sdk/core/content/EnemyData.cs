@@ -36,6 +36,6 @@ public partial class EnemyData
     {
         ContentChecks.NotEmpty(i_Report, "$.EnemyQueue", EnemyQueue);
         for (int i = 0; i < EnemyQueue.Length; i++)
-            ContentChecks.NotNegative(i_Report, $"$.EnemyQueue[{i}].SpawnTime", EnemyQueue[i].SpawnTime);
+            ContentChecks.NotNegativeAtMost(i_Report, $"$.EnemyQueue[{i}].SpawnTime", EnemyQueue[i].SpawnTime, ContentChecks.k_MaxSpawnTime);
     }
 }

@@ -74,7 +74,8 @@ public partial class PlayerData
 {
     void IContentLoadHooks.Validate(ContentReport i_Report)
     {
-        ContentChecks.Range(i_Report, "$.SpawnPerBatch", SpawnPerBatch);
+        // A batch of no cubes never refills the board.
+        ContentChecks.Range(i_Report, "$.SpawnPerBatch", SpawnPerBatch, 1);
         ContentChecks.NotEmpty(i_Report, "$.SpawnQueue", SpawnQueue);
         for (int i = 0; i < SpawnQueue.Length; i++)
             ContentChecks.NotNegative(i_Report, $"$.SpawnQueue[{i}].Chance", SpawnQueue[i].Chance);
