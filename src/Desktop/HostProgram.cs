@@ -39,12 +39,7 @@ public static class HostProgram
         if (parsed.Error != null) return Refuse(stderr, parsed.Error);
 
         var settings = parsed.Settings;
-        if (settings.AssetsDir != null)
-        {
-            if (!Directory.Exists(settings.AssetsDir)) return Refuse(stderr, $"--assets: no folder {settings.AssetsDir}");
-            settings.AssetsDir = Path.GetFullPath(settings.AssetsDir);
-        }
-        else settings.AssetsDir = DataFolders.FindAssetsDir();
+        if (PathArguments.Check(settings) is { } unusable) return Refuse(stderr, unusable);
 
         GameComposition composition;
         try { composition = compose(settings); }

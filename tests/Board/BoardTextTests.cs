@@ -24,8 +24,8 @@ public sealed class BoardTextTests
     }
 
     [Theory]
-    [InlineData("1", "expects at least two rows separated by '/'")]
-    [InlineData("", "expects at least two rows separated by '/'")]
+    [InlineData("1", "expects at least 2 rows separated by '/'")]
+    [InlineData("", "expects at least 2 rows separated by '/'")]
     [InlineData("11/1", "expects a square board: 2 rows of 2 cells, found a row '1'")]
     [InlineData("../../..", "expects a square board: 3 rows of 3 cells, found a row '..'")]
     [InlineData("1./.6", "expects '#', '.' or 1-5 in each cell, found '6'")]

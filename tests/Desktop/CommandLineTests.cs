@@ -46,30 +46,76 @@ public class CommandLineTests
         Assert.False(parsed.Settings.Headless);
     }
 
-    [Theory]
-    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
-    [InlineData("play", "Unrecognized command or argument 'play'")]
-    [InlineData("--seed x", "--seed expects a whole number, not 'x'")]
-    [InlineData("--seed 1.5", "--seed expects a whole number, not '1.5'")]
-    [InlineData("--seed 99999999999", "--seed expects a whole number")]
-    [InlineData("--frames 0", "--frames expects a number of at least 1, not 0")]
-    [InlineData("--frames -4", "--frames expects a number of at least 1, not -4")]
-    [InlineData("--headless", "--headless needs --frames N")]
-    [InlineData("--headless --seed 3", "--headless needs --frames N")]
-    [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window")]
-    [InlineData("--assets /no/such/folder/anywhere --headless --frames 1", "--assets: no folder /no/such/folder/anywhere")]
-    [InlineData("--board 1.1", "--board expects at least two rows separated by '/'")]
-    [InlineData("--board 1./..1", "--board expects a square board: 2 rows of 2 cells, found a row '..1'")]
-    [InlineData("--board 1./.c", "--board expects '#', '.' or 1-5 in each cell, found 'c'")]
-    public void UnusableArgumentsExitWithStatusTwoAndOneLine(string line, string expected)
+    /// <summary>A file that is not a folder, and a board text of a given size.</summary>
+    static readonly string s_File = typeof(CommandLineTests).Assembly.Location;
+    static string Board(int i_Size) => string.Join('/', Enumerable.Repeat(new string('.', i_Size - 1) + "1", i_Size));
+
+    public static TheoryData<string[], string> UnusableLines => new()
     {
-        var (status, stdout, stderr) = Run(line.Split(' '));
+        { ["--bogus"], "Unrecognized command or argument '--bogus'" },
+        { ["play"], "Unrecognized command or argument 'play'" },
+        { ["--seed", "x"], "--seed expects a whole number, not 'x'" },
+        { ["--seed", "1.5"], "--seed expects a whole number, not '1.5'" },
+        { ["--seed", "99999999999"], "--seed expects a whole number" },
+        { ["--frames", "0"], "--frames expects a number of at least 1, not 0" },
+        { ["--frames", "-4"], "--frames expects a number of at least 1, not -4" },
+        { ["--level", "1000001"], "--level expects a number from 1 to 1000000, not 1000001" },
+        { ["--headless"], "--headless needs --frames N" },
+        { ["--headless", "--seed", "3"], "--headless needs --frames N" },
+        { ["--headless", "--frames", "2", "--screenshot", "a.png"], "--screenshot needs a window" },
+        { ["--assets", "/no/such/folder/anywhere", "--headless", "--frames", "1"], "--assets: no folder /no/such/folder/anywhere" },
+        { ["--assets", "", "--headless", "--frames", "1"], "--assets needs a folder name" },
+        { ["--board", "1.1"], "--board expects at least 2 rows separated by '/'" },
+        { ["--board", "1./..1"], "--board expects a square board: 2 rows of 2 cells, found a row '..1'" },
+        { ["--board", "1./.c"], "--board expects '#', '.' or 1-5 in each cell, found 'c'" },
+        { ["--board", Board(17)], "--board expects at most 16 rows of 16 cells, as a level file, found 17 rows" },
+        { ["--board", Board(100)], "--board expects at most 16 rows of 16 cells, as a level file, found 100 rows" },
+        // A flag given last without its value.
+        { ["--headless", "--frames", "1", "--board"], "Required argument missing for option: '--board'" },
+        { ["--headless", "--frames", "1", "--autostart", "--swipes"], "Required argument missing for option: '--swipes'" },
+        { ["--frames", "1", "--screenshot"], "Required argument missing for option: '--screenshot'" },
+        { ["--headless", "--frames", "1", "--data-dir"], "Required argument missing for option: '--data-dir'" },
+        // Paths that could not serve the run, refused before it starts.
+        { ["--headless", "--frames", "1", "--data-dir", ""], "--data-dir needs a folder name" },
+        { ["--headless", "--frames", "1", "--data-dir", s_File], $"--data-dir: {s_File} is a file, not a folder" },
+        { ["--headless", "--frames", "1", "--data-dir", Path.Combine(s_File, "data")], $"--data-dir: {Path.Combine(s_File, "data")} lies under the file {s_File}" },
+        { ["--frames", "1", "--screenshot", ""], "--screenshot needs a file name" },
+        { ["--frames", "1", "--screenshot", Path.GetTempPath()], $"--screenshot: {Path.GetTempPath()} is a folder, not a file" },
+        { ["--frames", "1", "--screenshot", "/no/such/folder/shot.png"], "--screenshot: no folder /no/such/folder to write shot.png in" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableLines))]
+    public void UnusableArgumentsExitWithStatusTwoAndOneLine(string[] i_Args, string i_Expected)
+    {
+        var (status, stdout, stderr) = Run(i_Args);
         Assert.Equal(ExitStatus.Usage, status);
         Assert.Equal("", stdout);
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("cubeminions: ", lines[0]);
-        Assert.Contains(expected, lines[0]);
+        Assert.Contains(i_Expected, lines[0]);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_refused_before_the_run_and_no_folder_is_made()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "a folder that refuses new files even to root: /sys");
+        var (status, _, stderr) = Run(["--frames", "1", "--screenshot", "/sys/shot.png"]);
+        Assert.Equal(ExitStatus.Usage, status);
+        Assert.StartsWith("cubeminions: --screenshot: cannot write /sys/shot.png (", stderr);
+
+        var missing = Path.Combine(Path.GetTempPath(), "cubeminions-no-such-" + Guid.NewGuid().ToString("N"));
+        Assert.Equal(ExitStatus.Usage, Run(["--frames", "1", "--screenshot", Path.Combine(missing, "shot.png")]).status);
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Fact]
+    public void A_board_as_large_as_a_level_file_is_taken()
+    {
+        var parsed = new HostCommandLine().Parse(["--headless", "--frames", "1", "--board", Board(16)]);
+        Assert.Null(parsed.Error);
+        Assert.Equal(Board(16), parsed.Settings.Board);
     }
 
     [Theory]

@@ -38,6 +38,7 @@ public sealed class WindowTests : IDisposable
     public void TheWindowSavesAScreenshotOfItsFrame()
     {
         var shot = Path.Combine(m_Dir, "shots", "frame.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot));
         var (status, stdout, stderr) = RunExecutable("--frames", "10", "--screenshot", shot, "--data-dir", Path.Combine(m_Dir, "data"));
         Assert.True(status == 0, $"exit status {status}; stderr: {stderr}");
         Assert.Equal("", stdout);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Reflection;
+using MorvaneSDKSlim.Core;
 using MV.Game.Board;
 
 namespace CubeMinions.Desktop.Hosting;
@@ -45,7 +46,7 @@ public sealed class HostCommandLine
     readonly Option<string> m_Swipes = new("--swipes") { Description = "headless, with --autostart: make these swipes in turn (R,U,L,D,...)", HelpName = "LIST" };
     readonly Option<bool> m_PrintBoard = new("--print-board") { Description = "print the board after every settled move and spawning batch" };
     readonly Option<string> m_Board = new("--board") { Description = "build the first level's board from ROWS: top first, '/' between rows, '#' wall, '.' free, 1-5 a cube", HelpName = "ROWS" };
-    readonly Option<int?> m_Level = WholeNumber("--level", "developer: store level N as the level reached before the game starts", 1);
+    readonly Option<int?> m_Level = WholeNumber("--level", "developer: store level N as the level reached before the game starts", 1, StorageManagerBase.k_MaxLevel);
     readonly Option<bool> m_Version = new("--version") { Description = "show the version" };
     readonly Command m_Command;
 
@@ -60,8 +61,8 @@ public sealed class HostCommandLine
         m_Command.Validators.Add(Validate);
     }
 
-    /// <summary>An option taking one whole number of at least <paramref name="min"/>, refused in plain words otherwise.</summary>
-    static Option<int?> WholeNumber(string name, string description, int min) => new(name)
+    /// <summary>An option taking one whole number from <paramref name="min"/> to <paramref name="max"/>, refused in plain words otherwise.</summary>
+    static Option<int?> WholeNumber(string name, string description, int min, int max = int.MaxValue) => new(name)
     {
         Description = description,
         HelpName = "N",
@@ -73,9 +74,9 @@ public sealed class HostCommandLine
                 r.AddError($"{name} expects a whole number, not '{text}'");
                 return null;
             }
-            if (value < min)
+            if (value < min || value > max)
             {
-                r.AddError($"{name} expects a number of at least {min}, not {value}");
+                r.AddError(max == int.MaxValue ? $"{name} expects a number of at least {min}, not {value}" : $"{name} expects a number from {min} to {max}, not {value}");
                 return null;
             }
             return value;
@@ -120,16 +121,22 @@ public sealed class HostCommandLine
         if (headless && r.GetResult(m_Frames) == null && !simulate) r.AddError("--headless needs --frames N or --simulate N");
         if (simulate && !headless) r.AddError("--simulate needs --headless");
         if (simulate && r.GetResult(m_Frames) != null) r.AddError("--simulate and --frames do not go together");
-        if (r.GetValue(m_Swipes) is { } swipes)
+        if (Given(r, m_Swipes) is { } swipes)
         {
             if (!headless || !r.GetValue(m_Autostart)) r.AddError("--swipes needs --headless and --autostart");
             ParseSwipes(swipes, out var error);
             if (error != null) r.AddError(error);
         }
-        if (r.GetValue(m_Board) is { } board && CheckBoard(board) is { } boardError) r.AddError(boardError);
+        if (Given(r, m_Board) is { } board && CheckBoard(board) is { } boardError) r.AddError(boardError);
         if (headless && r.GetResult(m_Screenshot) != null) r.AddError("--screenshot needs a window; drop --headless");
-        if (r.GetValue(m_Screenshot) is { } shot && shot.Length == 0) r.AddError("--screenshot needs a file name");
     }
+
+    /// <summary>
+    /// The text given to an option, or null when it is absent or given without one: the parser
+    /// reports a missing value itself, and reading the option's value would throw instead.
+    /// </summary>
+    static string Given(CommandResult r, Option<string> option) =>
+        r.GetResult(option) is { Tokens.Count: > 0 } given ? given.Tokens[0].Value : null;
 
     HostSettings Read(ParseResult p) => new()
     {

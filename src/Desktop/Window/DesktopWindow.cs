@@ -91,9 +91,8 @@ public sealed class DesktopWindow
 
     void SaveScreenshot(string path)
     {
+        // The folder was checked before the run; a missing one is never made here.
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // Raylib batches shapes until the end of the frame; the pixels are read before that.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

@@ -5,7 +5,7 @@ namespace MV.Game.Board;
 
 /// <summary>
 /// A board written as text: rows top first separated by '/', and per cell '#' a wall, '.' a free cell,
-/// '1'..'5' a cube of that level. Boards are square and at least two cells wide.
+/// '1'..'5' a cube of that level. Boards are square, of the sizes a level file may have.
 /// </summary>
 public static class BoardText
 {
@@ -17,7 +17,9 @@ public static class BoardText
     public static string Check(string i_Text)
     {
         var rows = i_Text.Split(k_RowSeparator);
-        if (rows.Length < 2) return $"expects at least two rows separated by '{k_RowSeparator}'";
+        if (rows.Length < LevelFileLoader.k_MinSize) return $"expects at least {LevelFileLoader.k_MinSize} rows separated by '{k_RowSeparator}'";
+        if (rows.Length > LevelFileLoader.k_MaxSize)
+            return $"expects at most {LevelFileLoader.k_MaxSize} rows of {LevelFileLoader.k_MaxSize} cells, as a level file, found {rows.Length} rows";
         foreach (var row in rows)
         {
             if (row.Length != rows.Length) return $"expects a square board: {rows.Length} rows of {rows.Length} cells, found a row '{row}'";

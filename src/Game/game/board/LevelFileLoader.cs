@@ -18,6 +18,8 @@ public static class LevelFileLoader
     public const string k_LevelsFolder = "levels";
     public const string k_StarterFolder = "Level_Starter";
     public const string k_CycleFolder = "Level_Cycle";
+    /// <summary>Board sizes a level may have, for level files and board texts alike: a board of one cell can never be played.</summary>
+    public const int k_MinSize = 2;
     public const int k_MaxSize = 16;
 
     static readonly string[] s_RootFields =
@@ -142,7 +144,7 @@ public static class LevelFileLoader
             if (Require(i_Root, "Size", "$", out var size))
             {
                 int before = m_Problems.Count;
-                cells.Size = ReadInt(size, "$.Size", 1, k_MaxSize);
+                cells.Size = ReadInt(size, "$.Size", k_MinSize, k_MaxSize);
                 sizeKnown = m_Problems.Count == before;
             }
             cells.Rows = ReadMatrix(i_Root, "Rows", sizeKnown ? cells.Size : -1);
