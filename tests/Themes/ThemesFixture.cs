@@ -19,10 +19,13 @@ namespace CubeMinions.Tests.Themes;
 /// <summary>A level scene built from an authored level file.</summary>
 public sealed class AuthoredLevelScene : LevelScene, ILevelSceneLayout
 {
-    public LevelSceneData Data;
+    // The file is served through the layout interface only: the base scene's own layout and data
+    // stay empty, so it builds no board and places no fight, and the theme tests get the borders
+    // and the battlefield's looks without cubes or minions.
+    public new LevelSceneData Data;
 
-    public CellData CellData => Data.CellData;
-    public BattlefieldData Battlefield => Data.Battlefield;
+    public new CellData CellData => Data.CellData;
+    public new BattlefieldData Battlefield => Data.Battlefield;
 }
 
 /// <summary>Shipped content: the authored levels and themes of the repository's assets folder.</summary>
