@@ -16,16 +16,6 @@ public sealed class StopSignalTests : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int SendSignal(int i_Pid, int i_Signal);
 
-    static Process Start(params string[] i_Args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubeminions.dll"));
-        foreach (var a in i_Args) start.ArgumentList.Add(a);
-        return Process.Start(start)!;
-    }
-
     static void WaitForExit(Process i_Game)
     {
         if (i_Game.WaitForExit(60_000)) return;
@@ -39,7 +29,7 @@ public sealed class StopSignalTests : IDisposable
     public async Task A_stop_signal_ends_the_run_after_its_frame_with_the_last_change_saved(int i_Signal, string i_Name, int i_Status)
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "POSIX signals");
-        using var game = Start("--headless", "--simulate", "100000", "--seed", "3", "--dump-state", "--data-dir", m_DataDir, "--assets", RepoPaths.Assets);
+        using var game = Executable.Start("--headless", "--simulate", "100000", "--seed", "3", "--dump-state", "--data-dir", m_DataDir, "--assets", RepoPaths.Assets);
         var stderr = game.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         var lines = new List<string>();
         // A simulated level ends with a changed level reached; the signal comes while later ones play.
@@ -70,7 +60,7 @@ public sealed class StopSignalTests : IDisposable
     public async Task A_window_stops_on_SIGTERM_the_way_it_closes()
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "POSIX signals");
-        using var game = Start("--data-dir", m_DataDir, "--assets", RepoPaths.Assets);
+        using var game = Executable.Start("--data-dir", m_DataDir, "--assets", RepoPaths.Assets);
         var stderr = game.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         var prefs = Path.Combine(m_DataDir, GameHost.PreferencesFileName);
         // The first frame saves the launch count: the window is up and playing.

@@ -104,6 +104,23 @@ public sealed class WindowTests : IDisposable
 
     static (int status, string stdout, string stderr) RunExecutable(params string[] args)
     {
+        using var process = Executable.Start(args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("cubeminions did not exit within a minute");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>The built executable, started by the same dotnet host that runs the tests.</summary>
+public static class Executable
+{
+    public static Process Start(params string[] i_Args)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -113,15 +130,7 @@ public sealed class WindowTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubeminions.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("cubeminions did not exit within a minute");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        foreach (var a in i_Args) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
     }
 }

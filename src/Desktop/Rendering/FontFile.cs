@@ -13,21 +13,19 @@ internal static class FontFile
     /// <summary>The first .ttf or .otf file of the fonts folder, in name order; throws <see cref="ContentException"/> when there is no usable one.</summary>
     public static string Find(string assetsDir)
     {
-        var root = Path.GetFullPath(assetsDir).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
-        var dir = Path.Combine(root, FolderName);
+        var dir = Path.Combine(assetsDir, FolderName);
         var file = Directory.Exists(dir)
             ? Directory.EnumerateFiles(dir, "*.ttf").Concat(Directory.EnumerateFiles(dir, "*.otf")).Order(StringComparer.Ordinal).FirstOrDefault()
             : null;
-        if (file == null) throw Refused(root, dir, "expected a font file (.ttf or .otf), found none");
+        if (file == null) throw Refused(assetsDir, dir, "expected a font file (.ttf or .otf), found none");
         var bytes = ContentJson.ReadFile(file, out var problem);
-        if (bytes == null) throw Refused(root, file, problem);
-        if (!IsFont(bytes)) throw NotAFont(root, file);
+        if (bytes == null) throw Refused(assetsDir, file, problem);
+        if (!IsFont(bytes)) throw NotAFont(assetsDir, file);
         return file;
     }
 
     public static ContentException NotAFont(string assetsDir, string file) =>
-        Refused(Path.GetFullPath(assetsDir).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar), file,
-            "expected a TrueType or OpenType font, found a file that is not one");
+        Refused(assetsDir, file, "expected a TrueType or OpenType font, found a file that is not one");
 
     /// <summary>The tag a TrueType, OpenType or collection file starts with.</summary>
     static bool IsFont(byte[] bytes)
@@ -37,6 +35,6 @@ internal static class FontFile
         return tag.SequenceEqual(new byte[] { 0, 1, 0, 0 }) || tag.SequenceEqual("OTTO"u8) || tag.SequenceEqual("true"u8) || tag.SequenceEqual("ttcf"u8);
     }
 
-    static ContentException Refused(string root, string path, string problem) =>
-        new(new[] { $"{Path.Combine(Path.GetFileName(root), Path.GetRelativePath(root, path)).Replace('\\', '/')}: $: {problem}" });
+    static ContentException Refused(string assetsDir, string path, string problem) =>
+        new(new[] { $"{ContentJson.Display(assetsDir, path)}: $: {problem}" });
 }

@@ -40,17 +40,16 @@ public static class LevelFileLoader
     /// </summary>
     public static LevelCatalog LoadFolder(string i_AssetsRoot)
     {
-        var root = Path.GetFullPath(i_AssetsRoot).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
         var catalog = new LevelCatalog();
-        LoadList(root, k_StarterFolder, catalog.Starter, catalog.Problems);
-        LoadList(root, k_CycleFolder, catalog.Cycle, catalog.Problems);
+        LoadList(i_AssetsRoot, k_StarterFolder, catalog.Starter, catalog.Problems);
+        LoadList(i_AssetsRoot, k_CycleFolder, catalog.Cycle, catalog.Problems);
         return catalog;
     }
 
     static void LoadList(string i_Root, string i_Folder, List<LevelSceneData> o_Levels, List<LevelFileProblem> o_Problems)
     {
         string folder = Path.Combine(i_Root, k_LevelsFolder, i_Folder);
-        string display = Display(i_Root, folder);
+        string display = ContentJson.Display(i_Root, folder);
         if (!Directory.Exists(folder))
         {
             o_Problems.Add(new LevelFileProblem(display, "$", "expected a folder of level files, found none"));
@@ -68,14 +67,10 @@ public static class LevelFileLoader
             o_Problems.Add(new LevelFileProblem(display, "$", "expected at least one level file, found none"));
         foreach (var file in files)
         {
-            var level = LoadFile(file, Display(i_Root, file), o_Problems);
+            var level = LoadFile(file, ContentJson.Display(i_Root, file), o_Problems);
             if (level != null) o_Levels.Add(level);
         }
     }
-
-    /// <summary>"assets/levels/Level_Starter/L03.json" for a file under a content folder named assets.</summary>
-    static string Display(string i_Root, string i_Path) =>
-        Path.Combine(Path.GetFileName(i_Root), Path.GetRelativePath(i_Root, i_Path)).Replace('\\', '/');
 
     public static LevelSceneData LoadFile(string i_Path, string i_DisplayPath, List<LevelFileProblem> o_Problems)
     {

@@ -18,6 +18,16 @@ public static class ContentJson
         MaxDepth = k_MaxDepth,
     };
 
+    /// <summary>
+    /// How problem lines name a file or folder of a content folder: the folder's name, then the path
+    /// inside it ("assets/levels/Level_Starter/L03.json"), wherever the folder lies.
+    /// </summary>
+    public static string Display(string i_Root, string i_Path)
+    {
+        var root = Path.GetFullPath(i_Root).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        return Path.Combine(Path.GetFileName(root), Path.GetRelativePath(root, Path.GetFullPath(i_Path))).Replace('\\', '/');
+    }
+
     /// <summary>The file's bytes, or null with the problem when it cannot be read.</summary>
     public static byte[] ReadFile(string i_Path, out string o_Problem)
     {
