@@ -11,7 +11,7 @@ public class CommandLineTests
         var parsed = new HostCommandLine().Parse(new[]
         {
             "--headless", "--frames", "120", "--seed", "-7", "--trace", "--dump-state", "--autostart",
-            "--data-dir", "some/data", "--assets", "content",
+            "--data-dir", "some/data", "--assets", "content", "--window", "1280x720",
         });
         Assert.Null(parsed.Error);
         var s = parsed.Settings;
@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal("some/data", s.DataDir);
         Assert.Equal("content", s.AssetsDir);
         Assert.Null(s.Screenshot);
+        Assert.Equal((1280, 720), s.Window);
     }
 
     [Fact]
@@ -33,6 +34,7 @@ public class CommandLineTests
         Assert.Null(s.Seed);
         Assert.Null(s.DataDir);
         Assert.False(s.Trace || s.DumpState || s.Autostart);
+        Assert.Null(s.Window);
     }
 
     [Theory]
@@ -70,6 +72,10 @@ public class CommandLineTests
         { ["--board", "1./.c"], "--board expects '#', '.' or 1-5 in each cell, found 'c'" },
         { ["--board", Board(17)], "--board expects at most 16 rows of 16 cells, as a level file, found 17 rows" },
         { ["--board", Board(100)], "--board expects at most 16 rows of 16 cells, as a level file, found 100 rows" },
+        { ["--window", "1280"], "--window expects WIDTHxHEIGHT in pixels, for example 1280x720, not '1280'" },
+        { ["--window", "1280x-720"], "--window expects WIDTHxHEIGHT in pixels, for example 1280x720, not '1280x-720'" },
+        { ["--window", "100x720"], "--window expects each edge between 200 and 8192 pixels, not 100x720" },
+        { ["--window", "1280x99999"], "--window expects each edge between 200 and 8192 pixels, not 1280x99999" },
         // A flag given last without its value.
         { ["--headless", "--frames", "1", "--board"], "Required argument missing for option: '--board'" },
         { ["--headless", "--frames", "1", "--autostart", "--swipes"], "Required argument missing for option: '--swipes'" },

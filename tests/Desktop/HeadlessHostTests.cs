@@ -66,6 +66,18 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.True(File.Exists(Path.Combine(m_DataDir, GameHost.LogFileName)));
     }
 
+    [Theory]
+    [InlineData(null, 540, 960)]
+    [InlineData("1280x720", 1280, 720)]
+    public void TheWindowSizeIsTheHeadlessScreensSize(string i_Window, int i_Width, int i_Height)
+    {
+        var settings = Settings();
+        if (i_Window != null) settings.Window = HostCommandLine.ParseWindowSize(i_Window, out var size, out _) ? size : null;
+        using var host = new GameHost(settings, Recording(null), TextWriter.Null, TextWriter.Null);
+        host.RunHeadless(2);
+        Assert.Equal(new System.Numerics.Vector2(i_Width, i_Height), host.Engine.Screen.Size);
+    }
+
     [Fact]
     public void TheSmokeSceneRunsHeadless()
     {

@@ -56,6 +56,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void TheWindowOpensAtTheSizeTheWindowFlagGives()
+    {
+        var shot = Path.Combine(Directory.CreateDirectory(m_Dir).FullName, "wide.png");
+        var (status, _, stderr) = RunExecutable("--window", "1280x720", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(m_Dir, "data"));
+        Assert.True(status == 0, $"exit status {status}; stderr: {stderr}");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [DisplayFact]
     public void TheWindowLogsThatItRunsSilentWhenThereIsNoSoundDevice()
     {
         var data = Path.Combine(m_Dir, "data");

@@ -59,6 +59,11 @@ public sealed class GameHost : IDisposable
             Preferences = new Preferences(PreferencesPath, Log),
             Roles = roles,
         });
+        if (settings.Window is { } window)
+        {
+            Engine.Screen.Width = window.Width;
+            Engine.Screen.Height = window.Height;
+        }
     }
 
     public HostSettings Settings { get; }

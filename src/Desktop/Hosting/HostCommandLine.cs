@@ -47,6 +47,7 @@ public sealed class HostCommandLine
     readonly Option<bool> m_PrintBoard = new("--print-board") { Description = "print the board after every settled move and spawning batch" };
     readonly Option<string> m_Board = new("--board") { Description = "build the first level's board from ROWS: top first, '/' between rows, '#' wall, '.' free, 1-5 a cube", HelpName = "ROWS" };
     readonly Option<int?> m_Level = WholeNumber("--level", "developer: store level N as the level reached before the game starts", 1, StorageManagerBase.k_MaxLevel);
+    readonly Option<(int Width, int Height)?> m_Window = WindowSize("--window", "developer: the window's size in pixels (and the headless screen's), for example 1280x720");
     readonly Option<bool> m_Version = new("--version") { Description = "show the version" };
     readonly Command m_Command;
 
@@ -55,7 +56,7 @@ public sealed class HostCommandLine
         m_Command = new Command(ExecutableName, "Cube Minions: swipe the board, merge cubes, send minions into battle.")
         {
             m_DataDir, m_Assets, m_Seed, m_Headless, m_Frames, m_Trace, m_DumpState, m_Autostart, m_Screenshot,
-            m_Simulate, m_Bot, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level,
+            m_Simulate, m_Bot, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level, m_Window,
             new HelpOption(), m_Version,
         };
         m_Command.Validators.Add(Validate);
@@ -82,6 +83,45 @@ public sealed class HostCommandLine
             return value;
         },
     };
+
+    /// <summary>Smallest and largest window edge the game accepts, in pixels.</summary>
+    public const int MinWindowEdge = 200, MaxWindowEdge = 8192;
+
+    /// <summary>An option taking a size written WIDTHxHEIGHT, each edge within the accepted range.</summary>
+    static Option<(int Width, int Height)?> WindowSize(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "WxH",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (ParseWindowSize(text, out var size, out var error)) return size;
+            r.AddError($"{name} {error}");
+            return null;
+        },
+    };
+
+    /// <summary>A WIDTHxHEIGHT text as a size, or false with the reason.</summary>
+    public static bool ParseWindowSize(string text, out (int Width, int Height) size, out string error)
+    {
+        size = default;
+        error = null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 ||
+            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            error = $"expects WIDTHxHEIGHT in pixels, for example 1280x720, not '{text}'";
+            return false;
+        }
+        if (width < MinWindowEdge || height < MinWindowEdge || width > MaxWindowEdge || height > MaxWindowEdge)
+        {
+            error = $"expects each edge between {MinWindowEdge} and {MaxWindowEdge} pixels, not {width}x{height}";
+            return false;
+        }
+        size = (width, height);
+        return true;
+    }
 
     /// <summary>An option taking one of a few words.</summary>
     static Option<string> OneOf(string name, string description, params string[] words) => new(name)
@@ -156,6 +196,7 @@ public sealed class HostCommandLine
         PrintBoard = p.GetValue(m_PrintBoard),
         Board = p.GetValue(m_Board),
         Level = p.GetValue(m_Level),
+        Window = p.GetValue(m_Window),
     };
 
     public ParsedCommandLine Parse(IReadOnlyList<string> args)

@@ -41,4 +41,7 @@ public sealed class HostSettings
 
     /// <summary>Developer: the level stored as reached before the game starts, so the run begins there; null keeps the saved one.</summary>
     public int? Level { get; set; }
+
+    /// <summary>Developer: the window's size in pixels, also the headless screen's; null keeps the default portrait size.</summary>
+    public (int Width, int Height)? Window { get; set; }
 }

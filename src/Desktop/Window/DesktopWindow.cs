@@ -35,7 +35,8 @@ public sealed class DesktopWindow
         // No multisampling: on software-rendered displays its resolve alone costs a third of the frame
         // budget; box outlines are smoothed in the world shader instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, GameInfo.Title);
+        var size = host.Settings.Window ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(size.Width, size.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window (is there a display? use --headless --frames N without one)");
         host.OnShutdown(Dispose);
