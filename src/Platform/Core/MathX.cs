@@ -122,4 +122,34 @@ public static class MathX
         if (len <= maxDelta || len < 1e-9f) return target;
         return current + d / len * maxDelta;
     }
+
+    /// <summary>
+    /// One step of a critically damped spring from <paramref name="current"/> towards <paramref name="target"/>:
+    /// it settles in about <paramref name="smoothTime"/> seconds without overshooting, moves at most
+    /// <paramref name="maxSpeed"/> units per second, and carries its speed between calls in <paramref name="velocity"/>.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        if (!(deltaTime > 0f)) return current;
+        smoothTime = MathF.Max(1e-4f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        // A cheap fit of exp(-x) that stays stable for large steps.
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var offset = current - target;
+        float reach = MathF.Max(0f, maxSpeed) * smoothTime;
+        float length = offset.Length();
+        if (length > reach) offset *= reach / length;
+        var goal = current - offset;
+        var pull = (velocity + omega * offset) * deltaTime;
+        velocity = (velocity - omega * pull) * decay;
+        var result = goal + (offset + pull) * decay;
+        // Never pass the target: stop on it instead.
+        if (Vector3.Dot(target - current, result - target) > 0f)
+        {
+            result = target;
+            velocity = Vector3.Zero;
+        }
+        return result;
+    }
 }
