@@ -116,6 +116,35 @@ public sealed class BrokenContentTests : IDisposable
             new[] { "assets/config/GameConfig.json: $.Graphics.Themes[0]: unknown themes asset \"../config/GameConfig\" (no file themes/../config/GameConfig.json)" }
         },
         {
+            "a camera framing whose narrow field of view is wider than its wide one, and one past what a camera shows",
+            f => f.Edit(k_Config, n =>
+            {
+                n["Camera"]["Focus"]["m_TransformDatas"][0]["FieldOfView"]["Min"] = 120;
+                n["Camera"]["Focus"]["m_TransformDatas"][0]["FieldOfView"]["Max"] = 100;
+                n["Camera"]["Finished"]["m_TransformDatas"][0]["FieldOfView"]["Max"] = 180;
+            }),
+            new[]
+            {
+                "assets/config/GameConfig.json: $.Camera.Finished.m_TransformDatas[0].FieldOfView.Max: expected at most 179 degrees, found 180",
+                "assets/config/GameConfig.json: $.Camera.Focus.m_TransformDatas[0].FieldOfView: expected Min at most Max, found Min 120 and Max 100",
+            }
+        },
+        {
+            "camera easings that never move",
+            f => f.Edit(k_Config, n =>
+            {
+                n["Camera"]["FollowTransition"]["Type"] = "Lerping";
+                n["Camera"]["FollowTransition"]["Lerping"]["Speed"] = 0;
+                n["Camera"]["FOVTransition"]["Type"] = "SmoothDamp";
+                n["Camera"]["FOVTransition"]["SmoothDamping"]["MaxSpeed"] = -1;
+            }),
+            new[]
+            {
+                "assets/config/GameConfig.json: $.Camera.FollowTransition.Lerping.Speed: expected a positive number, found 0",
+                "assets/config/GameConfig.json: $.Camera.FOVTransition.SmoothDamping.MaxSpeed: expected a positive number, found -1",
+            }
+        },
+        {
             "not JSON",
             f => f.Write("waves/Boss_02.json", "{ \"EnemyQueue\": [ }"),
             new[] { "assets/waves/Boss_02.json: $: expected valid JSON, found a syntax error at line 1, column 19" }

@@ -48,6 +48,8 @@ public partial class GameConfig : IContentLoadHooks
         CheckFramings(i_Report, "$.Camera.Playing", Camera.Playing);
         CheckFramings(i_Report, "$.Camera.Finished", Camera.Finished);
         CheckFramings(i_Report, "$.Camera.Focus", Camera.Focus);
+        CheckEasing(i_Report, "$.Camera.FollowTransition", Camera.FollowTransition.Type, Camera.FollowTransition.Lerping, Camera.FollowTransition.SmoothDamping);
+        CheckEasing(i_Report, "$.Camera.FOVTransition", Camera.FOVTransition.Type, Camera.FOVTransition.Lerping, Camera.FOVTransition.SmoothDamping);
     }
 
     static void CheckStats(ContentReport i_Report, string i_Path, MinionsLevelDictionary i_Stats)
@@ -71,6 +73,31 @@ public partial class GameConfig : IContentLoadHooks
         }
     }
 
-    static void CheckFramings(ContentReport i_Report, string i_Path, GameCameraData i_Data) =>
+    /// <summary>Every framing's field of view lies within what a camera can show, its narrow end first.</summary>
+    static void CheckFramings(ContentReport i_Report, string i_Path, GameCameraData i_Data)
+    {
         ContentChecks.NotEmpty(i_Report, i_Path + ".m_TransformDatas", i_Data.m_TransformDatas);
+        for (int i = 0; i < (i_Data.m_TransformDatas?.Count ?? 0); i++)
+        {
+            var path = $"{i_Path}.m_TransformDatas[{i}].FieldOfView";
+            var fov = i_Data.m_TransformDatas[i].FieldOfView;
+            ContentChecks.Positive(i_Report, path + ".Min", fov.Min);
+            ContentChecks.Range(i_Report, path, fov);
+            if (fov.Max > k_WidestFieldOfView)
+                i_Report.Add(path + ".Max", FormattableString.Invariant($"expected at most {k_WidestFieldOfView} degrees, found {fov.Max}"));
+        }
+    }
+
+    const float k_WidestFieldOfView = 179f;
+
+    /// <summary>The easing in use must move: a speed of 0 would hold the camera where it is for good.</summary>
+    static void CheckEasing(ContentReport i_Report, string i_Path, eInterpolationType i_Type, Lerping i_Lerping, SmoothDamping i_Smoothing)
+    {
+        if (i_Type == eInterpolationType.Lerping) ContentChecks.Positive(i_Report, i_Path + ".Lerping.Speed", i_Lerping.Speed);
+        else if (i_Type == eInterpolationType.SmoothDamp)
+        {
+            ContentChecks.Positive(i_Report, i_Path + ".SmoothDamping.SmoothTime", i_Smoothing.SmoothTime);
+            ContentChecks.Positive(i_Report, i_Path + ".SmoothDamping.MaxSpeed", i_Smoothing.MaxSpeed);
+        }
+    }
 }
