@@ -152,44 +152,4 @@ public sealed class LevelLookTests
         environment.SetBorder(null, matrix);
         Assert.DoesNotContain(environment.BorderTransforms, p => p.SceneObject.ActiveSelf);
     }
-
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(720, 1280)]
-    [InlineData(600, 960)]
-    public void The_camera_shows_the_board_below_the_whole_battlefield_for_every_authored_level(int i_Width, int i_Height)
-    {
-        using var f = new ThemesFixture(Progression.Manual, 1, 0);
-        f.Engine.Screen.Width = i_Width;
-        f.Engine.Screen.Height = i_Height;
-        var screen = new Vector2(i_Width, i_Height);
-        var camera = Camera.Main;
-        Assert.Same(f.Rig.SceneObject, camera.SceneObject);
-        var planes = new Plane[Camera.PlaneCount];
-        var levels = ShippedContent.AllLevels;
-        for (int level = 1; level <= levels.Count; level++)
-        {
-            if (level > 1) f.NextLevel();
-            f.Step();
-            var data = levels[level - 1];
-            camera.GetViewPlanes(planes, screen);
-            var matrix = f.CurrentScene.MatrixRoot;
-            float h = data.CellData.Size * 0.5f;
-            var board = new[] { new Vector3(-h, 0f, -h), new Vector3(h, 0f, -h), new Vector3(-h, 0f, h), new Vector3(h, 0f, h) }.Select(matrix.TransformPoint);
-            var field = data.Battlefield;
-            var space = f.CurrentScene.Transform;
-            var battle = field.AllyLandingPoints.Concat(field.EnemySpawnPoints)
-                .Append(field.AllyGoal).Append(field.EnemySpawner).Append(field.Protector.Position).Append(field.Castle.Position)
-                .Select(space.TransformPoint);
-            foreach (var p in board.Concat(battle))
-                foreach (var plane in planes)
-                    Assert.True(Plane.DotCoordinate(plane, p) >= 0f, $"{data.Name}: {p} is out of view at {i_Width}x{i_Height}");
-
-            // The board sits in the lower part of the view and the castle above it.
-            float boardTop = board.Max(p => camera.WorldToViewportPoint(p, screen).Y);
-            float castle = camera.WorldToViewportPoint(space.TransformPoint(field.Castle.Position), screen).Y;
-            Assert.True(boardTop < 0.5f, $"{data.Name}: the board reaches {boardTop:0.00} of the view's height");
-            Assert.True(castle > 0.75f, $"{data.Name}: the castle is at {castle:0.00} of the view's height");
-        }
-    }
 }

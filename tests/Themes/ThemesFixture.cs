@@ -10,7 +10,6 @@ using MorvaneSDKSlim.Pool;
 using MorvaneSDKSlim.Themes;
 using MV.Game;
 using MV.Game.Board;
-using MV.Game.Cameras;
 using MV.Game.Scene;
 using MV.Game.Scene.Environment;
 
@@ -83,7 +82,6 @@ public sealed class ThemesFixture : IDisposable
     public GameConfig Config { get; }
     public ThemeEditor[] Themes { get; }
     public EnvironmentController Environment { get; private set; }
-    public CameraRig Rig { get; private set; }
     public LightRenderer Sun { get; private set; }
     public ThemeEditor CurrentTheme => Config.Graphics.CurrentTheme;
     public AuthoredLevelScene CurrentScene => (AuthoredLevelScene)LevelManager.Instance.CurrentScene;
@@ -112,7 +110,6 @@ public sealed class ThemesFixture : IDisposable
 
         var camera = new SceneObject("Main Camera") { Tag = CubeMinions.Platform.Rendering.Camera.MainCameraTag };
         camera.AddComponent<CubeMinions.Platform.Rendering.Camera>();
-        Rig = camera.AddComponent<CameraRig>();
 
         var sun = new SceneObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(30f, 10f, 0f);

@@ -11,7 +11,6 @@ using MorvaneSDKSlim.Sound;
 using MorvaneSDKSlim.Themes;
 using MorvaneSDKSlim.VFX;
 using MV.Game.Board;
-using MV.Game.Cameras;
 using MV.Game.Scene.Battle;
 using MV.Game.Scene.Board;
 using MV.Game.Scene.Effects;
@@ -26,8 +25,6 @@ namespace MV.Game.Scene;
 /// </summary>
 public static class GameScene
 {
-    public const string CameraRigName = "Camera Rig";
-    public const string CameraName = "Main Camera";
     public const string LightName = "Sun";
 
     /// <summary>The loading scene and the game scene, with the level files of the current content folder.</summary>
@@ -67,21 +64,8 @@ public static class GameScene
 
         BattlefieldScene.Build();
         EnvironmentTemplates.Build(GameConfig.Instance?.Graphics?.Themes);
-        BuildCamera();
+        CameraScene.Build(hubObject);
         BuildLight();
-    }
-
-    /// <summary>The rig frames the level; the camera sits at its local origin so shakes move it around the framed spot.</summary>
-    static void BuildCamera()
-    {
-        var rig = new SceneObject(CameraRigName);
-        rig.Transform.Position = new Vector3(0f, 16f, -9f);
-        rig.Transform.LookAt(new Vector3(0f, 0f, 4f));
-        var obj = new SceneObject(CameraName) { Tag = Camera.MainCameraTag };
-        obj.Transform.SetParent(rig.Transform, false);
-        var cam = obj.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
-        rig.AddComponent<CameraRig>().m_Camera = cam;
     }
 
     static void BuildLight()
