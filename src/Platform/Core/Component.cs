@@ -22,6 +22,7 @@ public abstract class Component
 
     bool m_Enabled = true;
     internal List<Routine> m_Routines;
+    Subscription m_FirstSubscription, m_LastSubscription;
 
     public SceneObject SceneObject { get; private set; }
     public Transform Transform { get; private set; }
@@ -91,6 +92,47 @@ public abstract class Component
     internal void InvokeFixedUpdate() => FixedUpdate();
     internal void InvokeOnDisable() => OnDisable();
     internal void InvokeOnDestroy() => OnDestroy();
+
+    /// <summary>
+    /// Keeps <paramref name="listener"/> subscribed to <paramref name="listeners"/> while this component is
+    /// enabled: it is added each time the component becomes enabled, before its enable step, and removed
+    /// each time it stops being enabled, before its disable step. Call it once per pair in the creation
+    /// step, so the delegate is made once and no disable step can forget to remove it. Called while the
+    /// component is enabled, it also subscribes at once.
+    /// </summary>
+    protected void SubscribeWhileEnabled<TDelegate>(Listeners<TDelegate> listeners, TDelegate listener) where TDelegate : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(listeners);
+        ArgumentNullException.ThrowIfNull(listener);
+        var s = new Subscription<TDelegate>(listeners, listener);
+        if (m_LastSubscription == null) m_FirstSubscription = s;
+        else m_LastSubscription.Next = s;
+        m_LastSubscription = s;
+        if (Live) s.Add();
+    }
+
+    internal void AddSubscriptions()
+    {
+        for (var s = m_FirstSubscription; s != null; s = s.Next) s.Add();
+    }
+
+    internal void RemoveSubscriptions()
+    {
+        for (var s = m_FirstSubscription; s != null; s = s.Next) s.Remove();
+    }
+
+    abstract class Subscription
+    {
+        public Subscription Next;
+        public abstract void Add();
+        public abstract void Remove();
+    }
+
+    sealed class Subscription<TDelegate>(Listeners<TDelegate> listeners, TDelegate listener) : Subscription where TDelegate : Delegate
+    {
+        public override void Add() => listeners.Add(listener);
+        public override void Remove() => listeners.Remove(listener);
+    }
 
     public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

@@ -57,6 +57,8 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions options = null)
     {
         options ??= new EngineOptions();
+        // Static events and singleton registrations start clean with every engine.
+        EngineScope.ResetAll();
         m_Stages = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
         for (int i = 0; i < m_Stages.Length; i++) m_Stages[i] = new List<IFrameSystem>();
         Time = new TimeState();
@@ -274,6 +276,7 @@ public sealed class Engine : IDisposable
     void Enable(Component c)
     {
         c.Live = true;
+        c.AddSubscriptions();
         c.InvokeOnEnable();
         if (!c.Live) return;
         var h = c.OverriddenHooks;
@@ -295,6 +298,7 @@ public sealed class Engine : IDisposable
         m_LateUpdates.Remove(c);
         m_FixedUpdates.Remove(c);
         Routines.StopAll(c);
+        c.RemoveSubscriptions();
         c.InvokeOnDisable();
     }
 
