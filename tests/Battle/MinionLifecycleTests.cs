@@ -130,12 +130,7 @@ public sealed class MinionLifecycleTests : IDisposable
         Assert.Equal(watchers, AllySpawnWatchers());
     }
 
-    static int AllySpawnWatchers()
-    {
-        var field = typeof(AllySpawner).GetField(nameof(AllySpawner.OnAllySpawnListeners),
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
-        return ((Delegate)field!.GetValue(null))!.GetInvocationList().Length;
-    }
+    static int AllySpawnWatchers() => AllySpawner.OnAllySpawnListenersEvent.Count;
 
     [Fact]
     public void An_attack_requested_twice_returns_its_length_once_and_leaving_it_ends_the_attack()

@@ -22,7 +22,8 @@ namespace MV.Game.Battle
         const float k_SpawnEffectHeight = 0.01f;
         static readonly eLayers[] s_EnemyLayer = { eLayers.Enemy };
 
-        public static event MinionsBase.MinionEvent OnEnemySpawnListeners = delegate { };
+        public static readonly StaticEvent<MinionsBase.MinionEvent> OnEnemySpawnListenersEvent = new(delegate { });
+        public static event MinionsBase.MinionEvent OnEnemySpawnListeners { add => OnEnemySpawnListenersEvent.Add(value); remove => OnEnemySpawnListenersEvent.Remove(value); }
 
         float m_Timer;
         int m_Count;
@@ -126,7 +127,7 @@ namespace MV.Game.Battle
             minion.SetDeployed(true);
             MinionAnimator.PlayRunAnimation(minion);
             VisualFXManager.FindInstance()?.VFX(minion, MorvaneSDKSlim.VFX.eEvents.Enemy_Spawn, point + new Vector3(0f, k_SpawnEffectHeight, 0f));
-            OnEnemySpawnListeners(minion);
+            foreach (var listener in OnEnemySpawnListenersEvent.Raise()) listener(minion);
         }
     }
 

@@ -26,8 +26,10 @@ namespace MV.Game.Battle
 
         public delegate void MinionEvent(MinionsBase i_Minion);
 
-        public static event MinionEvent OnDieListeners = delegate { };
-        public static event MinionEvent OnDeployListeners = delegate { };
+        public static readonly StaticEvent<MinionEvent> OnDieListenersEvent = new(delegate { });
+        public static event MinionEvent OnDieListeners { add => OnDieListenersEvent.Add(value); remove => OnDieListenersEvent.Remove(value); }
+        public static readonly StaticEvent<MinionEvent> OnDeployListenersEvent = new(delegate { });
+        public static event MinionEvent OnDeployListeners { add => OnDeployListenersEvent.Add(value); remove => OnDeployListenersEvent.Remove(value); }
 
         public const string k_AvatarsName = "Avatars";
         const float k_GiveUpTime = 3f;
@@ -182,7 +184,7 @@ namespace MV.Game.Battle
         /// <summary>The death sequence of the side.</summary>
         protected abstract void OnDeath();
 
-        protected static void RaiseDieListeners(MinionsBase i_Minion) => OnDieListeners(i_Minion);
+        protected static void RaiseDieListeners(MinionsBase i_Minion) { foreach (var listener in OnDieListenersEvent.Raise()) listener(i_Minion); }
 
         public virtual Vector3 GetDefaultMovingTarget() => Vector3.Zero;
 
@@ -190,7 +192,7 @@ namespace MV.Game.Battle
         {
             bool raise = i_Deployed && !m_Deployed;
             m_Deployed = i_Deployed;
-            if (raise) OnDeployListeners(this);
+            if (raise) foreach (var listener in OnDeployListenersEvent.Raise()) listener(this);
         }
 
         public virtual void SetLevel(MinionsLevel i_Level)

@@ -27,13 +27,20 @@ namespace MV.Game.Board
 
         const float k_ContinuePopShare = 0.5f;
 
-        public static event eSwipeEvent OnSwipedListeners = delegate { };
-        public static event eEvent OnCubeStartMoveListeners = delegate { };
-        public static event eEvent OnAllStartMoveListeners = delegate { };
-        public static event eEvent OnAllMoveCompletedListeners = delegate { };
-        public static event eEvent OnPostSyncMatrixListeners = delegate { };
-        public static event eEvent OnMatrixFullListeners = delegate { };
-        public static event eMatrixPoppedEvent OnMatrixPoppedCubesListeners = delegate { };
+        public static readonly StaticEvent<eSwipeEvent> OnSwipedListenersEvent = new(delegate { });
+        public static event eSwipeEvent OnSwipedListeners { add => OnSwipedListenersEvent.Add(value); remove => OnSwipedListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnCubeStartMoveListenersEvent = new(delegate { });
+        public static event eEvent OnCubeStartMoveListeners { add => OnCubeStartMoveListenersEvent.Add(value); remove => OnCubeStartMoveListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnAllStartMoveListenersEvent = new(delegate { });
+        public static event eEvent OnAllStartMoveListeners { add => OnAllStartMoveListenersEvent.Add(value); remove => OnAllStartMoveListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnAllMoveCompletedListenersEvent = new(delegate { });
+        public static event eEvent OnAllMoveCompletedListeners { add => OnAllMoveCompletedListenersEvent.Add(value); remove => OnAllMoveCompletedListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnPostSyncMatrixListenersEvent = new(delegate { });
+        public static event eEvent OnPostSyncMatrixListeners { add => OnPostSyncMatrixListenersEvent.Add(value); remove => OnPostSyncMatrixListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnMatrixFullListenersEvent = new(delegate { });
+        public static event eEvent OnMatrixFullListeners { add => OnMatrixFullListenersEvent.Add(value); remove => OnMatrixFullListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eMatrixPoppedEvent> OnMatrixPoppedCubesListenersEvent = new(delegate { });
+        public static event eMatrixPoppedEvent OnMatrixPoppedCubesListeners { add => OnMatrixPoppedCubesListenersEvent.Add(value); remove => OnMatrixPoppedCubesListenersEvent.Remove(value); }
 
         bool m_IsFull;
         RowData[] m_RealtimeMatrix = Array.Empty<RowData>();
@@ -130,9 +137,9 @@ namespace MV.Game.Board
             SyncActiveCubes();
             m_LastMovingCubes.AddRange(m_ActiveCubes);
             FillSnapshot();
-            OnSwipedListeners(i_SwipeVector);
-            OnCubeStartMoveListeners();
-            OnAllStartMoveListeners();
+            foreach (var listener in OnSwipedListenersEvent.Raise()) listener(i_SwipeVector);
+            foreach (var listener in OnCubeStartMoveListenersEvent.Raise()) listener();
+            foreach (var listener in OnAllStartMoveListenersEvent.Raise()) listener();
             if (!AnyMoving()) return;
             m_State = eState.Moving;
             FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Cube_Moved);
@@ -142,7 +149,7 @@ namespace MV.Game.Board
         {
             if (m_State != eState.Moving || AnyMoving()) return;
             m_State = eState.PostMoving;
-            OnAllMoveCompletedListeners();
+            foreach (var listener in OnAllMoveCompletedListenersEvent.Raise()) listener();
         }
 
         bool AnyMoving()
@@ -155,7 +162,7 @@ namespace MV.Game.Board
         void OnPostMatchCheckingCallback()
         {
             SyncMatrix();
-            OnPostSyncMatrixListeners();
+            foreach (var listener in OnPostSyncMatrixListenersEvent.Raise()) listener();
         }
 
         /// <summary>After a batch the board is full exactly when no direction would slide any cube.</summary>
@@ -165,7 +172,7 @@ namespace MV.Game.Board
             FillSnapshot();
             m_IsFull = SlideRule.IsStuck(m_Snapshot);
             m_State = eState.Idle;
-            if (m_IsFull) OnMatrixFullListeners();
+            if (m_IsFull) foreach (var listener in OnMatrixFullListenersEvent.Raise()) listener();
         }
 
         /// <summary>Re-reads the cubes, the occupancy matrix and the free cells, in that order.</summary>
@@ -268,7 +275,7 @@ namespace MV.Game.Board
                 var cube = CubeOf(obj);
                 if (cube == null || cube.IsBlasted || !obj.ActiveInHierarchy || eLayerUtility.ToEnum(obj.Layer) != eLayers.Cube) continue;
                 var placer = cube.CharacterPlacer ?? cube.Transform;
-                OnMatrixPoppedCubesListeners(placer.Position, cube.Level);
+                foreach (var listener in OnMatrixPoppedCubesListenersEvent.Raise()) listener(placer.Position, cube.Level);
                 CubeAnimator.PlayVFX(cube);
                 cube.Pop();
                 var interval = AnimationVariablesEditor.Instance?.CubeMatcherAnimationConfig.PoppingInterval ?? default;

@@ -17,7 +17,8 @@ namespace MV.Game.Board
     {
         public delegate void eEvent();
 
-        public static event eEvent OnInitLevelDataCompletedListeners = delegate { };
+        public static readonly StaticEvent<eEvent> OnInitLevelDataCompletedListenersEvent = new(delegate { });
+        public static event eEvent OnInitLevelDataCompletedListeners { add => OnInitLevelDataCompletedListenersEvent.Add(value); remove => OnInitLevelDataCompletedListenersEvent.Remove(value); }
 
         int m_LastLevel;
         public AllySpawner AllySpawner;
@@ -94,7 +95,7 @@ namespace MV.Game.Board
                 CurrentScene = GetLevelScene(level);
             }
             CurrentCastle = CurrentScene != null ? TakeCastle(CurrentScene) : null;
-            OnInitLevelDataCompletedListeners();
+            foreach (var listener in OnInitLevelDataCompletedListenersEvent.Raise()) listener();
         }
 
         static CastleMain TakeCastle(LevelScene i_Scene)

@@ -31,7 +31,8 @@ namespace MV.Game.Board
 
         const int k_IndexPoolCapacity = 16;
 
-        public static event eEvent OnPostRandomSpawnListeners = delegate { };
+        public static readonly StaticEvent<eEvent> OnPostRandomSpawnListenersEvent = new(delegate { });
+        public static event eEvent OnPostRandomSpawnListeners { add => OnPostRandomSpawnListenersEvent.Add(value); remove => OnPostRandomSpawnListenersEvent.Remove(value); }
 
         int m_SpawnCount;
         public bool m_HideOnPlay;
@@ -202,7 +203,7 @@ namespace MV.Game.Board
                     SpawnOne(data);
                 }
             }
-            OnPostRandomSpawnListeners();
+            foreach (var listener in OnPostRandomSpawnListenersEvent.Raise()) listener();
         }
 
         void SpawnOne(PlayerData i_Data)
