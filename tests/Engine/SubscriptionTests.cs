@@ -32,7 +32,7 @@ public sealed class SubscriptionTests : IDisposable
     [ExecutionOrder(5)] sealed class Late : Hearer { }
 
     [Fact]
-    public void Listeners_join_in_enable_order_before_each_enable_step_and_leave_before_each_disable_step()
+    public void Listeners_join_in_enable_order_after_each_enable_step_and_leave_before_each_disable_step()
     {
         Plain plain = null;
         m_Engine.Scenes.Register("s", () =>
@@ -45,9 +45,8 @@ public sealed class SubscriptionTests : IDisposable
         m_Engine.Scenes.LoadScene("s");
         Assert.Equal(new[]
         {
-            "early hears enable early",
-            "early hears enable plain", "plain hears enable plain",
-            "early hears enable late", "plain hears enable late", "late hears enable late",
+            "early hears enable plain",
+            "early hears enable late", "plain hears enable late",
         }, s_Log);
 
         s_Log.Clear();
@@ -59,7 +58,7 @@ public sealed class SubscriptionTests : IDisposable
         {
             "early hears disable plain", "late hears disable plain",
             "early hears x", "late hears x",
-            "early hears enable plain", "late hears enable plain", "plain hears enable plain",
+            "early hears enable plain", "late hears enable plain",
             "early hears y", "late hears y", "plain hears y",
         }, s_Log);
     }
@@ -133,6 +132,30 @@ public sealed class SubscriptionTests : IDisposable
         subscriber.Enabled = true;
         Ping("c");
         Assert.Equal(2, subscriber.Heard);
+    }
+
+    sealed class Flickering : Component
+    {
+        public int Heard;
+        bool m_Flickered;
+        protected override void Awake() => SubscribeWhileEnabled(s_Ping, OnPingCallback);
+        protected override void OnEnable()
+        {
+            if (m_Flickered) return;
+            m_Flickered = true;
+            Enabled = false;
+            Enabled = true;
+        }
+        void OnPingCallback(string i_What) => Heard++;
+    }
+
+    [Fact]
+    public void An_enable_step_that_disables_and_enables_its_component_again_subscribes_once()
+    {
+        var flickering = new SceneObject("flickering").AddComponent<Flickering>();
+        Ping("a");
+        Assert.Equal(1, flickering.Heard);
+        Assert.Equal(2, s_Ping.Count);
     }
 
     [Fact]

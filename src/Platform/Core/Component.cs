@@ -23,6 +23,7 @@ public abstract class Component
     bool m_Enabled = true;
     internal List<Routine> m_Routines;
     Subscription m_FirstSubscription, m_LastSubscription;
+    bool m_Subscribed;
 
     public SceneObject SceneObject { get; private set; }
     public Transform Transform { get; private set; }
@@ -95,10 +96,11 @@ public abstract class Component
 
     /// <summary>
     /// Keeps <paramref name="listener"/> subscribed to <paramref name="listeners"/> while this component is
-    /// enabled: it is added each time the component becomes enabled, before its enable step, and removed
-    /// each time it stops being enabled, before its disable step. Call it once per pair in the creation
-    /// step, so the delegate is made once and no disable step can forget to remove it. Called while the
-    /// component is enabled, it also subscribes at once.
+    /// enabled: it is added each time the component becomes enabled, right after its enable step, and
+    /// removed each time it stops being enabled, right before its disable step, so a listener never runs on
+    /// a half-enabled component and components join in enable order. Call it once per pair in the creation
+    /// step: the delegate is made once and no disable step can forget to remove it. Called on an enabled
+    /// component after its enable step, it also subscribes at once.
     /// </summary>
     protected void SubscribeWhileEnabled<TDelegate>(Listeners<TDelegate> listeners, TDelegate listener) where TDelegate : Delegate
     {
@@ -108,16 +110,21 @@ public abstract class Component
         if (m_LastSubscription == null) m_FirstSubscription = s;
         else m_LastSubscription.Next = s;
         m_LastSubscription = s;
-        if (Live) s.Add();
+        if (m_Subscribed) s.Add();
     }
 
     internal void AddSubscriptions()
     {
+        // An enable step that disabled and enabled its component again has subscribed already.
+        if (m_Subscribed) return;
+        m_Subscribed = true;
         for (var s = m_FirstSubscription; s != null; s = s.Next) s.Add();
     }
 
     internal void RemoveSubscriptions()
     {
+        if (!m_Subscribed) return;
+        m_Subscribed = false;
         for (var s = m_FirstSubscription; s != null; s = s.Next) s.Remove();
     }
 

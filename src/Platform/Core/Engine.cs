@@ -276,9 +276,9 @@ public sealed class Engine : IDisposable
     void Enable(Component c)
     {
         c.Live = true;
-        c.AddSubscriptions();
         c.InvokeOnEnable();
         if (!c.Live) return;
+        c.AddSubscriptions();
         var h = c.OverriddenHooks;
         if ((h & Component.Hooks.Update) != 0) m_Updates.Add(c);
         if ((h & Component.Hooks.LateUpdate) != 0) m_LateUpdates.Add(c);
