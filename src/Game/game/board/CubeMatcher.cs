@@ -32,18 +32,11 @@ namespace MV.Game.Board
         /// <summary>The pairs of the current move, in the order they pop.</summary>
         public IReadOnlyList<CubePair<Cube>> MatchPairs => m_MatchPairs;
 
-        protected override void OnEnable()
+        protected override void Awake()
         {
-            CubeMover.OnAllMoveCompletedListeners += OnAllMoveCompletedCallback;
-            GameManagerBase.OnGameReset += ResetState;
-            LevelManager.OnInitLevelDataCompletedListeners += ResetState;
-        }
-
-        protected override void OnDisable()
-        {
-            CubeMover.OnAllMoveCompletedListeners -= OnAllMoveCompletedCallback;
-            GameManagerBase.OnGameReset -= ResetState;
-            LevelManager.OnInitLevelDataCompletedListeners -= ResetState;
+            SubscribeWhileEnabled(CubeMover.OnAllMoveCompletedListenersEvent, OnAllMoveCompletedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, ResetState);
+            SubscribeWhileEnabled(LevelManager.OnInitLevelDataCompletedListenersEvent, ResetState);
         }
 
         /// <summary>A popping routine of the old board must not pop cubes of the new one.</summary>

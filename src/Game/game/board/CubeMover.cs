@@ -72,26 +72,17 @@ namespace MV.Game.Board
         /// <summary>The match search's rules, reading this board's live occupancy.</summary>
         public CubeComparators Comparators => m_Comparators;
 
-        protected override void Awake() => m_Comparators = new CubeComparators(() => m_RealtimeMatrix);
-
-        protected override void OnEnable()
+        protected override void Awake()
         {
-            GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
-            GameManagerBase.OnGameReset += ResetState;
-            LevelManager.OnInitLevelDataCompletedListeners += OnInitLevelDataCompletedCallback;
-            CubeMatcher.OnPostMatchCheckingListeners += OnPostMatchCheckingCallback;
-            LevelScene.OnPostRandomSpawnListeners += OnPostRandomSpawnCallback;
+            m_Comparators = new CubeComparators(() => m_RealtimeMatrix);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnLevelContinueCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, ResetState);
+            SubscribeWhileEnabled(LevelManager.OnInitLevelDataCompletedListenersEvent, OnInitLevelDataCompletedCallback);
+            SubscribeWhileEnabled(CubeMatcher.OnPostMatchCheckingListenersEvent, OnPostMatchCheckingCallback);
+            SubscribeWhileEnabled(LevelScene.OnPostRandomSpawnListenersEvent, OnPostRandomSpawnCallback);
         }
 
-        protected override void OnDisable()
-        {
-            GameManagerBase.OnLevelContinue -= OnLevelContinueCallback;
-            GameManagerBase.OnGameReset -= ResetState;
-            LevelManager.OnInitLevelDataCompletedListeners -= OnInitLevelDataCompletedCallback;
-            CubeMatcher.OnPostMatchCheckingListeners -= OnPostMatchCheckingCallback;
-            LevelScene.OnPostRandomSpawnListeners -= OnPostRandomSpawnCallback;
-            m_IsPopping = false;
-        }
+        protected override void OnDisable() => m_IsPopping = false;
 
         /// <summary>Stops the continue's popping and forgets the last move, so nothing of the old board reaches the new one.</summary>
         void ResetState()

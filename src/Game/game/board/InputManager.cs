@@ -82,16 +82,10 @@ namespace MV.Game.Board
 
         Vector2 Pointer => SceneObject.Engine.Input.PointerPosition;
 
-        protected override void OnEnable()
+        protected override void OnAwakeEvent()
         {
-            base.OnEnable();
-            GameManagerBase.OnLevelStarted += OnLevelStartedCallback;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            GameManagerBase.OnLevelStarted -= OnLevelStartedCallback;
+            base.OnAwakeEvent();
+            SubscribeWhileEnabled(GameManagerBase.OnLevelStartedEvent, OnLevelStartedCallback);
         }
 
         void OnLevelStartedCallback()

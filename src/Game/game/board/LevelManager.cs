@@ -62,24 +62,12 @@ namespace MV.Game.Board
                 pool.ObjectsRegistrar = ObjectsRegistrar;
             }
             ResetAll();
+            SubscribeWhileEnabled(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, ResetAll);
         }
 
         static List<LevelScene> CollectLevels(Transform i_Holder) =>
             i_Holder == null ? new List<LevelScene>() : i_Holder.SceneObject.GetComponentsInChildren<LevelScene>(true);
-
-        protected override void OnEnable()
-        {
-            base.OnEnable();
-            GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
-            GameManagerBase.OnGameReset += ResetAll;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
-            GameManagerBase.OnGameReset -= ResetAll;
-        }
 
         /// <summary>
         /// Shows the level's scene and places its castle. With no scene for the level nothing is placed,

@@ -66,22 +66,11 @@ namespace MV.Game.Board
 
         protected override void Awake()
         {
+            SubscribeWhileEnabled(GameManager.OnPostLevelLoadedEvent, Initialize);
+            SubscribeWhileEnabled(CubeMatcher.OnCubeMatchedEventListenersEvent, OnCubeMatchedCallback);
+            SubscribeWhileEnabled(CubeMover.OnPostSyncMatrixListenersEvent, SpawnCube);
             SetRefs();
             SceneObject.SetActive(!m_HideOnPlay);
-        }
-
-        protected override void OnEnable()
-        {
-            GameManager.OnPostLevelLoaded += Initialize;
-            CubeMatcher.OnCubeMatchedEventListeners += OnCubeMatchedCallback;
-            CubeMover.OnPostSyncMatrixListeners += SpawnCube;
-        }
-
-        protected override void OnDisable()
-        {
-            GameManager.OnPostLevelLoaded -= Initialize;
-            CubeMatcher.OnCubeMatchedEventListeners -= OnCubeMatchedCallback;
-            CubeMover.OnPostSyncMatrixListeners -= SpawnCube;
         }
 
         /// <summary>Builds the board: a cell on every cell, a block on every wall, and the preset cubes.</summary>
