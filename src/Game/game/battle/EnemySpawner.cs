@@ -45,29 +45,26 @@ namespace MV.Game.Battle
 
         public void SetRefs() => m_SpawnTransforms = Transform.Children.ToArray();
 
+        protected override void Awake()
+        {
+            SubscribeWhileEnabled(GameManagerBase.OnLevelStartedEvent, OnRunCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnRunCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedEvent, OnHaltCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedNoContinueEvent, OnHaltCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelCompletedEvent, OnHaltCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, OnHaltCallback);
+            SubscribeWhileEnabled(GameManager.OnPostLevelLoadedEvent, ResetWave);
+        }
+
         protected override void OnEnable()
         {
             Current = this;
             m_IsStarted = false;
-            GameManagerBase.OnLevelStarted += OnRunCallback;
-            GameManagerBase.OnLevelContinue += OnRunCallback;
-            GameManagerBase.OnLevelFailed += OnHaltCallback;
-            GameManagerBase.OnLevelFailedNoContinue += OnHaltCallback;
-            GameManagerBase.OnLevelCompleted += OnHaltCallback;
-            GameManagerBase.OnGameReset += OnHaltCallback;
-            GameManager.OnPostLevelLoaded += ResetWave;
         }
 
         protected override void OnDisable()
         {
             if (Current == this) Current = null;
-            GameManagerBase.OnLevelStarted -= OnRunCallback;
-            GameManagerBase.OnLevelContinue -= OnRunCallback;
-            GameManagerBase.OnLevelFailed -= OnHaltCallback;
-            GameManagerBase.OnLevelFailedNoContinue -= OnHaltCallback;
-            GameManagerBase.OnLevelCompleted -= OnHaltCallback;
-            GameManagerBase.OnGameReset -= OnHaltCallback;
-            GameManager.OnPostLevelLoaded -= ResetWave;
         }
 
         void OnRunCallback() => m_IsStarted = true;
@@ -143,21 +140,23 @@ namespace MV.Game.Battle
         /// <summary>The enemy side of the level in play.</summary>
         public static Enemy Current { get; private set; }
 
+        protected override void Awake()
+        {
+            SubscribeWhileEnabled(MinionsBase.OnDieListenersEvent, OnMinionDieCallback);
+            SubscribeWhileEnabled(MinionsBase.OnDeployListenersEvent, OnMinionDeployCallback);
+        }
+
         protected override void OnEnable()
         {
             base.OnEnable();
             Current = this;
             Initialize();
-            MinionsBase.OnDieListeners += OnMinionDieCallback;
-            MinionsBase.OnDeployListeners += OnMinionDeployCallback;
         }
 
         protected override void OnDisable()
         {
             base.OnDisable();
             if (Current == this) Current = null;
-            MinionsBase.OnDieListeners -= OnMinionDieCallback;
-            MinionsBase.OnDeployListeners -= OnMinionDeployCallback;
         }
 
         void Initialize()

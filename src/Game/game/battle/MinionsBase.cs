@@ -114,12 +114,16 @@ namespace MV.Game.Battle
             m_Root = Transform;
         }
 
+        protected override void Awake()
+        {
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedEvent, OnFreezeCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedNoContinueEvent, OnFreezeCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnResumeCallback);
+        }
+
         protected override void OnEnable()
         {
             base.OnEnable();
-            GameManagerBase.OnLevelFailed += OnFreezeCallback;
-            GameManagerBase.OnLevelFailedNoContinue += OnFreezeCallback;
-            GameManagerBase.OnLevelContinue += OnResumeCallback;
             m_AvatarIndex = 0;
             if (m_Agent != null) m_Agent.Enabled = false;
             m_AttackTimer = 0f;
@@ -135,9 +139,6 @@ namespace MV.Game.Battle
         protected override void OnDisable()
         {
             base.OnDisable();
-            GameManagerBase.OnLevelFailed -= OnFreezeCallback;
-            GameManagerBase.OnLevelFailedNoContinue -= OnFreezeCallback;
-            GameManagerBase.OnLevelContinue -= OnResumeCallback;
             if (m_Target != null) OnTargetDieCallback();
             UnwatchSpawns();
             if (m_Agent != null) m_Agent.Enabled = false;

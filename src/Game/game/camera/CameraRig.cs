@@ -33,11 +33,8 @@ public class CameraRig : Component
         if (m_Camera == null) m_Camera = GetComponent<Camera>();
         if (m_Camera != null) m_Camera.FieldOfView = m_FieldOfView;
         Transform.Rotation = ViewRotation;
+        SubscribeWhileEnabled(GameManager.OnPostLevelLoadedEvent, OnPostLevelLoadedCallback);
     }
-
-    protected override void OnEnable() => GameManager.OnPostLevelLoaded += OnPostLevelLoadedCallback;
-
-    protected override void OnDisable() => GameManager.OnPostLevelLoaded -= OnPostLevelLoadedCallback;
 
     void OnPostLevelLoadedCallback()
     {
