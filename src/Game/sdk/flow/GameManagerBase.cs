@@ -100,18 +100,14 @@ public abstract class GameManagerBase : Singleton<GameManager>
         CurrContinueAmount = 0;
         KillAllTweensWithExclusionsList();
         Clock.TimeScale = 1f;
+        SubscribeWhileEnabled(RemoteSettingsManager.OnFirebaseRemotConfigUpdatedEvent, OnFirebaseRemotConfigUpdated);
     }
 
-    protected override void OnEnable()
-    {
-        RemoteSettingsManager.OnFirebaseRemotConfigUpdated += OnFirebaseRemotConfigUpdated;
-        SceneObject.Engine.FocusChanged += OnFocusChangedCallback;
-    }
+    protected override void OnEnable() => SceneObject.Engine.FocusChanged += OnFocusChangedCallback;
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= OnFirebaseRemotConfigUpdated;
         SceneObject.Engine.FocusChanged -= OnFocusChangedCallback;
     }
 

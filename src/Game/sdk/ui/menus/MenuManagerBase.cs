@@ -20,15 +20,10 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
 
     readonly List<MenuScreenBase> m_Pending = new();
 
-    protected override void OnEnable()
+    protected override void OnAwakeEvent()
     {
-        GameManagerBase.OnGameReset += OnCoreLoop_Reset;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        GameManagerBase.OnGameReset -= OnCoreLoop_Reset;
+        base.OnAwakeEvent();
+        SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, OnCoreLoop_Reset);
     }
 
     protected override void Start()
