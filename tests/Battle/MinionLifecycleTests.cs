@@ -132,6 +132,35 @@ public sealed class MinionLifecycleTests : IDisposable
 
     static int AllySpawnWatchers() => AllySpawner.OnAllySpawnListenersEvent.Count;
 
+    /// <summary>The pool's return deactivates a minion and its take activates it again; both run every hook, subscriptions included.</summary>
+    [Fact]
+    public void Deactivating_and_activating_minions_keeps_one_subscription_each_and_allocates_nothing_once_warm()
+    {
+        m_F.Game.StartGame();
+        int listeners = GameManagerBase.OnLevelFailedEvent.Count;
+        MinionsBase[] minions =
+        {
+            m_F.Pool.DequeueComponent<AllyMinions>(MorvaneSDKSlim.Pool.ePoolType.Ally_Minions_Swordman),
+            m_F.Pool.DequeueComponent<EnemyMinions>(MorvaneSDKSlim.Pool.ePoolType.Enemy_Minions),
+        };
+        void Cycle()
+        {
+            foreach (var m in minions) m.SceneObject.SetActive(false);
+            foreach (var m in minions) m.SceneObject.SetActive(true);
+        }
+        for (int i = 0; i < 20; i++) Cycle();
+        Assert.Equal(listeners + minions.Length, GameManagerBase.OnLevelFailedEvent.Count);
+        Assert.Equal(0, SteadyState.AllocatedBytes(Cycle, 200));
+
+        foreach (var m in minions)
+        {
+            m.SetDeployed(true);
+            m.SetState(MinionsBase.eState.Active);
+        }
+        m_F.Game.GameOver(false);
+        Assert.All(minions, m => Assert.True(m.IsFrozen));
+    }
+
     [Fact]
     public void An_attack_requested_twice_returns_its_length_once_and_leaving_it_ends_the_attack()
     {
