@@ -82,12 +82,8 @@ public sealed class MinionLifecycleTests : IDisposable
         int dieListeners = 0;
         MinionsBase.MinionEvent count = m => { if (m == boss) dieListeners++; };
         MinionsBase.OnDieListeners += count;
-        try
-        {
-            boss.InflictDamage(null, 1000);
-            boss.InflictDamage(null, 1000);
-        }
-        finally { MinionsBase.OnDieListeners -= count; }
+        boss.InflictDamage(null, 1000);
+        boss.InflictDamage(null, 1000);
         Assert.Equal(1, dieListeners);
         Assert.True(boss.IsDead);
         Assert.Null(boss.Target);
