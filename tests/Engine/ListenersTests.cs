@@ -4,6 +4,7 @@ using CubeMinions.Platform;
 namespace CubeMinions.Tests.Engine;
 
 /// <summary>The listener list of events, against the C# multicast delegate whose semantics it keeps.</summary>
+[Collection(EngineFreeTests.Name)]
 public sealed class ListenersTests
 {
     abstract class Subject
