@@ -85,14 +85,10 @@ public sealed class LevelOutcomeTests
         var protector = Protector();
         CubeMover.eEvent fellProtector = () => protector.m_Parts[0].InflictDamage(null, 5000);
         CubeMover.OnMatrixFullListeners += fellProtector;
-        try
-        {
-            f.Flow.ClearRecords();
-            f.Swipe(BoardDirections.Right);
-            f.Settle();
-            f.Step(3);
-        }
-        finally { CubeMover.OnMatrixFullListeners -= fellProtector; }
+        f.Flow.ClearRecords();
+        f.Swipe(BoardDirections.Right);
+        f.Settle();
+        f.Step(3);
 
         Assert.True(f.Mover.IsFull);
         Assert.True(protector.GetHealthPoints() <= 0);

@@ -82,12 +82,8 @@ public sealed class MinionLifecycleTests : IDisposable
         int dieListeners = 0;
         MinionsBase.MinionEvent count = m => { if (m == boss) dieListeners++; };
         MinionsBase.OnDieListeners += count;
-        try
-        {
-            boss.InflictDamage(null, 1000);
-            boss.InflictDamage(null, 1000);
-        }
-        finally { MinionsBase.OnDieListeners -= count; }
+        boss.InflictDamage(null, 1000);
+        boss.InflictDamage(null, 1000);
         Assert.Equal(1, dieListeners);
         Assert.True(boss.IsDead);
         Assert.Null(boss.Target);
@@ -130,11 +126,35 @@ public sealed class MinionLifecycleTests : IDisposable
         Assert.Equal(watchers, AllySpawnWatchers());
     }
 
-    static int AllySpawnWatchers()
+    static int AllySpawnWatchers() => AllySpawner.OnAllySpawnListenersEvent.Count;
+
+    /// <summary>The pool's return deactivates a minion and its take activates it again; both run every hook, subscriptions included.</summary>
+    [Fact]
+    public void Deactivating_and_activating_minions_keeps_one_subscription_each_and_allocates_nothing_once_warm()
     {
-        var field = typeof(AllySpawner).GetField(nameof(AllySpawner.OnAllySpawnListeners),
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
-        return ((Delegate)field!.GetValue(null))!.GetInvocationList().Length;
+        m_F.Game.StartGame();
+        int listeners = GameManagerBase.OnLevelFailedEvent.Count;
+        MinionsBase[] minions =
+        {
+            m_F.Pool.DequeueComponent<AllyMinions>(MorvaneSDKSlim.Pool.ePoolType.Ally_Minions_Swordman),
+            m_F.Pool.DequeueComponent<EnemyMinions>(MorvaneSDKSlim.Pool.ePoolType.Enemy_Minions),
+        };
+        void Cycle()
+        {
+            foreach (var m in minions) m.SceneObject.SetActive(false);
+            foreach (var m in minions) m.SceneObject.SetActive(true);
+        }
+        for (int i = 0; i < 20; i++) Cycle();
+        Assert.Equal(listeners + minions.Length, GameManagerBase.OnLevelFailedEvent.Count);
+        Assert.Equal(0, SteadyState.AllocatedBytes(Cycle, 200));
+
+        foreach (var m in minions)
+        {
+            m.SetDeployed(true);
+            m.SetState(MinionsBase.eState.Active);
+        }
+        m_F.Game.GameOver(false);
+        Assert.All(minions, m => Assert.True(m.IsFrozen));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using static MV.Game.Battle.TargetSensor;
 
 namespace CubeMinions.Tests.Battle;
 
+[Collection(EngineFreeTests.Name)]
 public class TargetSensorTests
 {
     static CandidateData C(float x, float z, int priority = 1, float radius = 0f, float y = 0f, int id = 0) =>

@@ -19,11 +19,7 @@ public sealed class WaveTests : IDisposable
 
     public WaveTests() => PlayerBase.OnMinionsWipedOutListeners += OnWipedOut;
 
-    public void Dispose()
-    {
-        PlayerBase.OnMinionsWipedOutListeners -= OnWipedOut;
-        m_F.Dispose();
-    }
+    public void Dispose() => m_F.Dispose();
 
     void OnWipedOut(PlayerBase i_Side) => m_WipedOut.Add(i_Side);
 
@@ -82,12 +78,8 @@ public sealed class WaveTests : IDisposable
         void OnSpawn(MinionsBase m) =>
             released.Add((m.Avatar, Array.FindIndex(points, p => MathF.Abs(p.Position.X - m.Transform.Position.X) < 0.01f)));
         EnemySpawner.OnEnemySpawnListeners += OnSpawn;
-        try
-        {
-            m_F.StartWave(Enumerable.Range(0, 16).Select(i => (i * 0.1f, i % 2 == 0 ? Boss1 : Boss2)).ToArray());
-            m_F.StepSeconds(2f);
-        }
-        finally { EnemySpawner.OnEnemySpawnListeners -= OnSpawn; }
+        m_F.StartWave(Enumerable.Range(0, 16).Select(i => (i * 0.1f, i % 2 == 0 ? Boss1 : Boss2)).ToArray());
+        m_F.StepSeconds(2f);
         Assert.Equal(16, released.Count);
         Assert.All(released.Where(r => r.Avatar == (int)Boss1), r => Assert.Equal(0, r.Point));
         Assert.True(released.Where(r => r.Avatar == (int)Boss2).Select(r => r.Point).Distinct().Count() > 1);

@@ -3,6 +3,7 @@ using MV.Game.Board;
 
 namespace CubeMinions.Tests.Board;
 
+[Collection(EngineFreeTests.Name)]
 public sealed class LevelContentTests
 {
     static string AssetsRoot()

@@ -6,6 +6,7 @@ using MV.Game.Board;
 
 namespace CubeMinions.Tests.Board;
 
+[Collection(EngineFreeTests.Name)]
 public sealed class LevelFileLoaderTests
 {
     const string k_File = "assets/levels/Level_Starter/L03.json";

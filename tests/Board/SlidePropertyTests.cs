@@ -4,6 +4,7 @@ using MV.Game.Board;
 
 namespace CubeMinions.Tests.Board;
 
+[Collection(EngineFreeTests.Name)]
 public sealed class SlidePropertyTests
 {
     /// <summary>A 6 × 6 board: per cell 0 = wall, 1..5 = cube of that level, 6..9 = free (about 15 % walls).</summary>

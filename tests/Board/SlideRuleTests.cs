@@ -4,6 +4,7 @@ using MV.Game.Board;
 
 namespace CubeMinions.Tests.Board;
 
+[Collection(EngineFreeTests.Name)]
 public sealed class SlideRuleTests
 {
     static readonly Vector2Int[] s_Directions = BoardDirections.All;

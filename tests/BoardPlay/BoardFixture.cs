@@ -140,7 +140,6 @@ public sealed class BoardFixture : IDisposable
 
     public void Dispose()
     {
-        MenuManagerBase.OnMenuScreenRequested -= OnScreenRequestedCallback;
         Flow.Dispose();
         GameConfig.SetInstance(null);
         GameSettings.SetInstance(null);

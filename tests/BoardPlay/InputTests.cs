@@ -15,11 +15,7 @@ public sealed class InputTests : IDisposable
 
     public InputTests() => InputManager.OnSwipe += OnSwipe;
 
-    public void Dispose()
-    {
-        InputManager.OnSwipe -= OnSwipe;
-        m_Board.Dispose();
-    }
+    public void Dispose() => m_Board.Dispose();
 
     void OnSwipe(Vector2Int i_Direction) => m_Swipes.Add(i_Direction);
 

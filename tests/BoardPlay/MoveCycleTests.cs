@@ -46,20 +46,16 @@ public sealed class MoveCycleTests
         int matched = 0;
         CubeMatcher.eMatchedEvent onMatched = (v, p, l) => matched++;
         CubeMatcher.OnCubeMatchedEventListeners += onMatched;
-        try
-        {
-            f.Swipe(BoardDirections.Right);
-            for (int i = 0; i < 60 && matched == 0; i++) f.Step();
-            Assert.Equal(1, matched);
-            Assert.Equal(eGameState.Playing, f.Game.GameState);
-            f.Game.ResetGame();
-            f.Game.StartGame();
-            f.Step(120);
-            Assert.Equal(1, matched);
-            Assert.Equal(4, f.Cubes().Count);
-            Assert.True(f.Mover.IsIdle);
-        }
-        finally { CubeMatcher.OnCubeMatchedEventListeners -= onMatched; }
+        f.Swipe(BoardDirections.Right);
+        for (int i = 0; i < 60 && matched == 0; i++) f.Step();
+        Assert.Equal(1, matched);
+        Assert.Equal(eGameState.Playing, f.Game.GameState);
+        f.Game.ResetGame();
+        f.Game.StartGame();
+        f.Step(120);
+        Assert.Equal(1, matched);
+        Assert.Equal(4, f.Cubes().Count);
+        Assert.True(f.Mover.IsIdle);
     }
 
     [Fact]
@@ -72,27 +68,19 @@ public sealed class MoveCycleTests
         CubeBase.eEvent onCompleted = c => completed += c == cube ? 1 : 0;
         CubeBase.OnPoppedListeners += onPopped;
         CubeBase.OnMoveCompletedListeners += onCompleted;
-        try
-        {
-            f.Swipe(BoardDirections.Right);
-            Assert.True(cube.IsMoving);
-            cube.Pop();
-            Assert.False(Tweens.IsTweening(CubeAnimator.MoveTweenId(cube)));
-            Assert.False(Tweens.IsTweening(CubeAnimator.SpawnTweenId(cube)));
-            cube.Pop();
-            cube.OnPostMovement();
-            f.Step(60);
-            Assert.Equal(1, popped);
-            Assert.Equal(0, completed);
-            Assert.False(cube.SceneObject.ActiveSelf);
-            Assert.Equal(Vector3.Zero, cube.Transform.Position);
-            Assert.True(f.Mover.IsIdle);
-        }
-        finally
-        {
-            CubeBase.OnPoppedListeners -= onPopped;
-            CubeBase.OnMoveCompletedListeners -= onCompleted;
-        }
+        f.Swipe(BoardDirections.Right);
+        Assert.True(cube.IsMoving);
+        cube.Pop();
+        Assert.False(Tweens.IsTweening(CubeAnimator.MoveTweenId(cube)));
+        Assert.False(Tweens.IsTweening(CubeAnimator.SpawnTweenId(cube)));
+        cube.Pop();
+        cube.OnPostMovement();
+        f.Step(60);
+        Assert.Equal(1, popped);
+        Assert.Equal(0, completed);
+        Assert.False(cube.SceneObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, cube.Transform.Position);
+        Assert.True(f.Mover.IsIdle);
     }
 
     [Fact]
@@ -103,13 +91,9 @@ public sealed class MoveCycleTests
         int completed = 0;
         CubeBase.eEvent onCompleted = c => completed++;
         CubeBase.OnMoveCompletedListeners += onCompleted;
-        try
-        {
-            cube.OnPostMovement();
-            Assert.Equal(0, completed);
-            Assert.True(cube.IsIdle);
-        }
-        finally { CubeBase.OnMoveCompletedListeners -= onCompleted; }
+        cube.OnPostMovement();
+        Assert.Equal(0, completed);
+        Assert.True(cube.IsIdle);
     }
 
     /// <summary>Five cubes: a continue pops the two that have been on the board longest, each deploying a minion.</summary>
@@ -121,24 +105,20 @@ public sealed class MoveCycleTests
         var popped = new List<(Vector3 At, int Level)>();
         CubeMover.eMatrixPoppedEvent onPopped = (p, l) => popped.Add((p, l));
         CubeMover.OnMatrixPoppedCubesListeners += onPopped;
-        try
-        {
-            f.Game.GameOver(false);
-            Assert.Equal(eGameState.GamePreOver, f.Game.GameState);
-            f.Game.LevelContinue();
-            Assert.True(f.Mover.IsPopping);
-            Assert.Single(popped);
-            f.Swipe(BoardDirections.Right);
-            Assert.Equal(default, f.Mover.LastMoveVector);
-            Assert.True(f.Mover.IsIdle);
-            f.Settle();
-            Assert.Equal(2, popped.Count);
-            Assert.Equal(order.Skip(2), f.Cubes());
-            Assert.Equal(2, f.DeployedAllies().Count);
-            f.Swipe(BoardDirections.Right);
-            Assert.Equal(BoardDirections.Right, f.Mover.LastMoveVector);
-        }
-        finally { CubeMover.OnMatrixPoppedCubesListeners -= onPopped; }
+        f.Game.GameOver(false);
+        Assert.Equal(eGameState.GamePreOver, f.Game.GameState);
+        f.Game.LevelContinue();
+        Assert.True(f.Mover.IsPopping);
+        Assert.Single(popped);
+        f.Swipe(BoardDirections.Right);
+        Assert.Equal(default, f.Mover.LastMoveVector);
+        Assert.True(f.Mover.IsIdle);
+        f.Settle();
+        Assert.Equal(2, popped.Count);
+        Assert.Equal(order.Skip(2), f.Cubes());
+        Assert.Equal(2, f.DeployedAllies().Count);
+        f.Swipe(BoardDirections.Right);
+        Assert.Equal(BoardDirections.Right, f.Mover.LastMoveVector);
     }
 
     [Fact]
@@ -149,17 +129,13 @@ public sealed class MoveCycleTests
         int popped = 0;
         CubeMover.eMatrixPoppedEvent onPopped = (p, l) => popped++;
         CubeMover.OnMatrixPoppedCubesListeners += onPopped;
-        try
-        {
-            f.Game.GameOver(false);
-            f.Game.LevelContinue();
-            Assert.Equal(1, popped);
-            order[1].Pop();
-            f.Settle();
-            Assert.Equal(1, popped);
-            Assert.Equal(order.Skip(2), f.Cubes());
-        }
-        finally { CubeMover.OnMatrixPoppedCubesListeners -= onPopped; }
+        f.Game.GameOver(false);
+        f.Game.LevelContinue();
+        Assert.Equal(1, popped);
+        order[1].Pop();
+        f.Settle();
+        Assert.Equal(1, popped);
+        Assert.Equal(order.Skip(2), f.Cubes());
     }
 
     [Fact]
@@ -200,18 +176,14 @@ public sealed class MoveCycleTests
         int announced = 0;
         LevelManager.eEvent onInit = () => announced++;
         LevelManager.OnInitLevelDataCompletedListeners += onInit;
-        try
-        {
-            f.Game.ResetGame();
-            Assert.Equal(1, announced);
-            Assert.Null(f.Levels.CurrentScene);
-            Assert.Null(f.Levels.CurrentCastle);
-            Assert.Empty(f.Cubes());
-            f.Game.StartGame();
-            f.Swipe(BoardDirections.Left);
-            Assert.True(f.Mover.IsIdle);
-        }
-        finally { LevelManager.OnInitLevelDataCompletedListeners -= onInit; }
+        f.Game.ResetGame();
+        Assert.Equal(1, announced);
+        Assert.Null(f.Levels.CurrentScene);
+        Assert.Null(f.Levels.CurrentCastle);
+        Assert.Empty(f.Cubes());
+        f.Game.StartGame();
+        f.Swipe(BoardDirections.Left);
+        Assert.True(f.Mover.IsIdle);
     }
 
     [Fact]

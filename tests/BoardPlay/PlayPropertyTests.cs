@@ -43,35 +43,27 @@ public sealed class PlayPropertyTests
             CubeMatcher.OnCubeMatchedEventListeners += onMatched;
             CubeMover.OnAllMoveCompletedListeners += onStopped;
             var expected = new SwipeOutcome();
-            try
+            foreach (int s in game.Swipes)
             {
-                foreach (int s in game.Swipes)
-                {
-                    if (f.Mover.IsFull) break;
-                    var direction = BoardDirections.All[s];
-                    int before = f.Cubes().Count;
-                    f.Mover.SyncMatrix();
-                    var snapshot = new BoardSnapshot(0);
-                    snapshot.SetWalls(f.Mover.Matrix);
-                    foreach (var c in f.Cubes()) snapshot.SetCube(c.Vector, c.Level);
-                    SlideRule.Resolve(snapshot, direction, expected);
-                    matched = merged = 0;
-                    f.Swipe(direction);
-                    f.Settle();
-                    int spawned = expected.AnyMoved ? f.Scene.SpawnCount : 0;
+                if (f.Mover.IsFull) break;
+                var direction = BoardDirections.All[s];
+                int before = f.Cubes().Count;
+                f.Mover.SyncMatrix();
+                var snapshot = new BoardSnapshot(0);
+                snapshot.SetWalls(f.Mover.Matrix);
+                foreach (var c in f.Cubes()) snapshot.SetCube(c.Vector, c.Level);
+                SlideRule.Resolve(snapshot, direction, expected);
+                matched = merged = 0;
+                f.Swipe(direction);
+                f.Settle();
+                int spawned = expected.AnyMoved ? f.Scene.SpawnCount : 0;
 
-                    var cubes = f.Cubes();
-                    Assert.Equal(cubes.Count, cubes.Select(c => c.Vector).Distinct().Count());
-                    Assert.All(cubes, c => Assert.True(c.IsIdle && !snapshot.IsBlocked(c.Vector)));
-                    Assert.Equal(expected.Merges.Count, matched);
-                    Assert.Equal(before - 2 * matched + merged + spawned, cubes.Count);
-                    Assert.All(cubes, c => Assert.Same(c, f.Levels.ObjectsRegistrar.GetCubeByVector(c.Vector)));
-                }
-            }
-            finally
-            {
-                CubeMatcher.OnCubeMatchedEventListeners -= onMatched;
-                CubeMover.OnAllMoveCompletedListeners -= onStopped;
+                var cubes = f.Cubes();
+                Assert.Equal(cubes.Count, cubes.Select(c => c.Vector).Distinct().Count());
+                Assert.All(cubes, c => Assert.True(c.IsIdle && !snapshot.IsBlocked(c.Vector)));
+                Assert.Equal(expected.Merges.Count, matched);
+                Assert.Equal(before - 2 * matched + merged + spawned, cubes.Count);
+                Assert.All(cubes, c => Assert.Same(c, f.Levels.ObjectsRegistrar.GetCubeByVector(c.Vector)));
             }
         }, iter: 25, threads: 1);
     }

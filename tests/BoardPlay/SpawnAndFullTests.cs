@@ -37,17 +37,13 @@ public sealed class SpawnAndFullTests
         int spawns = 0;
         LevelScene.eEvent counter = () => spawns++;
         LevelScene.OnPostRandomSpawnListeners += counter;
-        try
-        {
-            int taken = f.Pool.ActiveObjects[ePoolType.Object_Cube].List.Count;
-            f.Swipe(BoardDirections.Right);
-            f.Settle();
-            Assert.Equal(1, spawns);
-            Assert.Equal(0, f.Scene.SpawnCount);
-            Assert.Equal(taken, f.Pool.ActiveObjects[ePoolType.Object_Cube].List.Count);
-            Assert.Single(f.Cubes());
-        }
-        finally { LevelScene.OnPostRandomSpawnListeners -= counter; }
+        int taken = f.Pool.ActiveObjects[ePoolType.Object_Cube].List.Count;
+        f.Swipe(BoardDirections.Right);
+        f.Settle();
+        Assert.Equal(1, spawns);
+        Assert.Equal(0, f.Scene.SpawnCount);
+        Assert.Equal(taken, f.Pool.ActiveObjects[ePoolType.Object_Cube].List.Count);
+        Assert.Single(f.Cubes());
     }
 
     /// <summary>
@@ -65,21 +61,13 @@ public sealed class SpawnAndFullTests
         PlayerBase.SideEvent onWiped = s => wipedOut += s is User ? 1 : 0;
         CubeMover.OnMatrixFullListeners += onFull;
         PlayerBase.OnMinionsWipedOutListeners += onWiped;
-        try
-        {
-            f.Swipe(BoardDirections.Right);
-            f.Settle();
-            Assert.Equal(2, f.Cubes().Count);
-            Assert.Equal(i_Full, f.Mover.IsFull);
-            Assert.Equal(i_Full ? 1 : 0, fullEvents);
-            Assert.Equal(i_Full ? 1 : 0, wipedOut);
-            Assert.Equal(i_Full ? eGameState.GamePreOver : eGameState.Playing, f.Game.GameState);
-        }
-        finally
-        {
-            CubeMover.OnMatrixFullListeners -= onFull;
-            PlayerBase.OnMinionsWipedOutListeners -= onWiped;
-        }
+        f.Swipe(BoardDirections.Right);
+        f.Settle();
+        Assert.Equal(2, f.Cubes().Count);
+        Assert.Equal(i_Full, f.Mover.IsFull);
+        Assert.Equal(i_Full ? 1 : 0, fullEvents);
+        Assert.Equal(i_Full ? 1 : 0, wipedOut);
+        Assert.Equal(i_Full ? eGameState.GamePreOver : eGameState.Playing, f.Game.GameState);
     }
 
     [Fact]
@@ -111,18 +99,14 @@ public sealed class SpawnAndFullTests
         var matched = new List<int>();
         CubeMatcher.eMatchedEvent onMatched = (v, p, l) => matched.Add(l);
         CubeMatcher.OnCubeMatchedEventListeners += onMatched;
-        try
-        {
-            f.Swipe(BoardDirections.Right);
-            f.Settle();
-            Assert.Equal(new[] { 5, 4 }, matched.OrderByDescending(l => l));
-            var cube = Assert.Single(f.Cubes());
-            Assert.Equal(5, cube.Level);
-            Assert.Equal(new Vector2Int(3, 3), cube.Vector);
-            // One minion per pair, of the pair's level, jumping to the field.
-            Assert.Equal(new[] { MinionsLevel.Lv4, MinionsLevel.Lv5 }, f.DeployedAllies().Select(m => m.Level).OrderBy(l => l));
-        }
-        finally { CubeMatcher.OnCubeMatchedEventListeners -= onMatched; }
+        f.Swipe(BoardDirections.Right);
+        f.Settle();
+        Assert.Equal(new[] { 5, 4 }, matched.OrderByDescending(l => l));
+        var cube = Assert.Single(f.Cubes());
+        Assert.Equal(5, cube.Level);
+        Assert.Equal(new Vector2Int(3, 3), cube.Vector);
+        // One minion per pair, of the pair's level, jumping to the field.
+        Assert.Equal(new[] { MinionsLevel.Lv4, MinionsLevel.Lv5 }, f.DeployedAllies().Select(m => m.Level).OrderBy(l => l));
     }
 
     [Fact]

@@ -65,24 +65,20 @@ public sealed class TutorialAndAllyTests
         var spawned = new List<MinionsBase>();
         MinionsBase.MinionEvent onSpawn = m => spawned.Add(m);
         AllySpawner.OnAllySpawnListeners += onSpawn;
-        try
-        {
-            f.Swipe(BoardDirections.Right);
-            for (int i = 0; i < 120 && f.DeployedAllies().Count == 0; i++) f.Step();
-            var ally = Assert.Single(f.DeployedAllies());
-            Assert.True(ally.IsJumping);
-            f.Game.GameOver(false);
-            for (int i = 0; i < 300 && ally.IsJumping; i++) f.Step();
-            Assert.False(ally.IsJumping);
-            Assert.True(ally.IsDeployed);
-            Assert.Equal(MinionsBase.eState.Idle, ally.State);
-            Assert.True(ally.IsPendingActivation);
-            Assert.Empty(spawned);
-            f.Game.LevelContinue();
-            Assert.Equal(MinionsBase.eState.Active, ally.State);
-            Assert.Equal(new MinionsBase[] { ally }, spawned);
-        }
-        finally { AllySpawner.OnAllySpawnListeners -= onSpawn; }
+        f.Swipe(BoardDirections.Right);
+        for (int i = 0; i < 120 && f.DeployedAllies().Count == 0; i++) f.Step();
+        var ally = Assert.Single(f.DeployedAllies());
+        Assert.True(ally.IsJumping);
+        f.Game.GameOver(false);
+        for (int i = 0; i < 300 && ally.IsJumping; i++) f.Step();
+        Assert.False(ally.IsJumping);
+        Assert.True(ally.IsDeployed);
+        Assert.Equal(MinionsBase.eState.Idle, ally.State);
+        Assert.True(ally.IsPendingActivation);
+        Assert.Empty(spawned);
+        f.Game.LevelContinue();
+        Assert.Equal(MinionsBase.eState.Active, ally.State);
+        Assert.Equal(new MinionsBase[] { ally }, spawned);
     }
 
     [Fact]

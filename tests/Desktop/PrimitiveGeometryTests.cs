@@ -4,6 +4,7 @@ using CubeMinions.Platform.Rendering;
 
 namespace CubeMinions.Tests.Desktop;
 
+[Collection(EngineFreeTests.Name)]
 public class PrimitiveGeometryTests
 {
     public static TheoryData<PrimitiveMesh, int> Meshes()

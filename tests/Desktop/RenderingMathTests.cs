@@ -5,6 +5,7 @@ using CubeMinions.Platform;
 
 namespace CubeMinions.Tests.Desktop;
 
+[Collection(EngineFreeTests.Name)]
 public class RenderingMathTests
 {
     static readonly Gen<Vector3> s_Vector = Gen.Select(Gen.Float[-10f, 10f], Gen.Float[-10f, 10f], Gen.Float[-10f, 10f], (x, y, z) => new Vector3(x, y, z));

@@ -4,6 +4,7 @@ using CubeMinions.Platform;
 
 namespace CubeMinions.Tests.Engine;
 
+[Collection(EngineFreeTests.Name)]
 public sealed class PreferencesTests : IDisposable
 {
     readonly string m_Dir = Directory.CreateTempSubdirectory("prefs-").FullName;

@@ -94,21 +94,7 @@ public sealed class FlowFixture : IDisposable
         GameManagerBase.OnGameUnPause += OnGameUnPause;
     }
 
-    public void Dispose()
-    {
-        GameManagerBase.OnLevelLoaded -= OnLevelLoaded;
-        GameManager.OnPostLevelLoaded -= OnPostLevelLoaded;
-        GameManagerBase.OnLevelStarted -= OnLevelStarted;
-        GameManagerBase.OnLevelCompleted -= OnLevelCompleted;
-        GameManagerBase.OnLevelFailed -= OnLevelFailed;
-        GameManagerBase.OnLevelFailedNoContinue -= OnLevelFailedNoContinue;
-        GameManagerBase.OnLevelContinue -= OnLevelContinue;
-        GameManagerBase.OnGameReset -= OnGameReset;
-        GameManagerBase.OnLevelReset -= OnLevelReset;
-        GameManagerBase.OnGamePause -= OnGamePause;
-        GameManagerBase.OnGameUnPause -= OnGameUnPause;
-        Engine.Dispose();
-    }
+    public void Dispose() => Engine.Dispose();
 
     void OnLevelLoaded() => Events.Add("OnLevelLoaded");
     void OnPostLevelLoaded() => Events.Add("OnPostLevelLoaded");

@@ -122,7 +122,6 @@ public sealed class RemoteSettingsTests
     public void The_ready_event_is_raised_once_by_the_fetch_or_the_timeout(float i_FetchAfter, string i_Expected)
     {
         var raised = new List<string>();
-        RemoteSettingsManager.FirebaseRemoteConfigUpdatedEvent listener = null;
         using var f = new FlowFixture().Load();
         var service = RemoteSettingsManager.Instance;
         RemoteSettingsManager.FirebaseRemoteConfigUpdatedEvent handler = null;
@@ -132,22 +131,17 @@ public sealed class RemoteSettingsTests
             if (i_FetchAfter == 0f) h(true);
         };
         float start = Clock.Time;
-        listener = updated => raised.Add($"{updated}@{MathF.Round(Clock.Time - start)}");
-        RemoteSettingsManager.OnFirebaseRemotConfigUpdated += listener;
-        try
+        RemoteSettingsManager.OnFirebaseRemotConfigUpdated += updated => raised.Add($"{updated}@{MathF.Round(Clock.Time - start)}");
+        service.OnFirebaseInitialized();
+        for (int i = 0; i < 8 * 60; i++)
         {
-            service.OnFirebaseInitialized();
-            for (int i = 0; i < 8 * 60; i++)
+            f.Step();
+            if (i_FetchAfter > 0f && handler != null && Clock.Time - start >= i_FetchAfter)
             {
-                f.Step();
-                if (i_FetchAfter > 0f && handler != null && Clock.Time - start >= i_FetchAfter)
-                {
-                    handler(true);
-                    handler = null;
-                }
+                handler(true);
+                handler = null;
             }
         }
-        finally { RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= listener; }
         Assert.Equal(new[] { i_Expected }, raised);
     }
 }

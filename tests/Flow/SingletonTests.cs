@@ -1,5 +1,7 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Menus;
 
 namespace CubeMinions.Tests.Flow;
 
@@ -32,6 +34,27 @@ public sealed class SingletonTests : IDisposable
     {
         public int InitCount;
         public override void Init() => InitCount++;
+    }
+
+    [Fact]
+    public void A_new_engine_starts_with_no_service_registered_and_every_static_event_at_its_empty_listener()
+    {
+        var previous = new FlowFixture().Load();
+        var spawner = Spawner.instance;
+        Assert.False(GameManager.IsInstanceNull);
+        Assert.True(GameManagerBase.OnLevelLoadedEvent.Count > 1);
+        Assert.True(GameManagerBase.OnGameResetEvent.Count > 1);
+
+        using (var next = new CubeMinions.Platform.Engine(new EngineOptions { Seed = 2 }))
+        {
+            Assert.True(GameManager.IsInstanceNull);
+            Assert.True(StorageManager.IsInstanceNull);
+            Assert.Equal(1, GameManagerBase.OnLevelLoadedEvent.Count);
+            Assert.Equal(1, GameManagerBase.OnGameResetEvent.Count);
+            Assert.Equal(1, MenuManagerBase.OnMenuScreenRequestedEvent.Count);
+            Assert.NotSame(spawner, Spawner.instance);
+        }
+        previous.Dispose();
     }
 
     [Fact]

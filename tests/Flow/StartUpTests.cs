@@ -12,9 +12,12 @@ public sealed class StartUpTests
     abstract class Probe : Component
     {
         protected abstract string Tag { get; }
-        protected override void Awake() => s_Log.Add($"{Tag}.create storageUp={!StorageManager.IsInstanceNull && StorageManager.Instance.GameLaunchCount == 1} gameUp={GameUp}");
-        protected override void OnEnable() { s_Log.Add(Tag + ".enable"); GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback; }
-        protected override void OnDisable() => GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
+        protected override void Awake()
+        {
+            s_Log.Add($"{Tag}.create storageUp={!StorageManager.IsInstanceNull && StorageManager.Instance.GameLaunchCount == 1} gameUp={GameUp}");
+            SubscribeWhileEnabled(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
+        }
+        protected override void OnEnable() => s_Log.Add(Tag + ".enable");
         protected override void Start() => s_Log.Add(Tag + ".start");
         void OnLevelLoadedCallback() => s_Log.Add(Tag + ".levelLoaded");
         // The game manager's creation step sets the current level from 0 to the saved one.

@@ -15,13 +15,7 @@ public sealed class StorageTests : IDisposable
         StorageManager.OnCoinsAmountChanged += OnGameCoins;
     }
 
-    public void Dispose()
-    {
-        StorageManagerBase.OnCoinsAmountChanged -= OnCoins;
-        StorageManagerBase.OnCollectableAmountChanged -= OnCollectable;
-        StorageManager.OnCoinsAmountChanged -= OnGameCoins;
-        m_Engine.Dispose();
-    }
+    public void Dispose() => m_Engine.Dispose();
 
     void OnCoins(int i_Amount) => m_Events.Add($"coins {i_Amount}");
     void OnCollectable(eCollectableType i_Type, int i_Earn, int i_Result) => m_Events.Add($"collectable {i_Type} {i_Earn} {i_Result}");

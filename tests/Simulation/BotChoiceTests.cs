@@ -4,6 +4,7 @@ using MV.Game.Bot;
 
 namespace CubeMinions.Tests.Simulation;
 
+[Collection(EngineFreeTests.Name)]
 public sealed class BotChoiceTests
 {
     static Vector2Int Dir(char i_Letter) => i_Letter switch

@@ -2,6 +2,7 @@ namespace CubeMinions.Tests.Tweening;
 
 using CubeMinions.Platform.Tweening;
 
+[Collection(EngineFreeTests.Name)]
 public sealed class EasingTests
 {
     public static TheoryData<Ease> AllEases()

@@ -43,9 +43,7 @@ public class EnvironmentController : Component, IThemeSynced
     /// <summary>The board-border pieces; at least as many as any layout places.</summary>
     public List<Transform> BorderTransforms => m_BorderTransforms;
 
-    protected override void OnEnable() => LevelManager.OnInitLevelDataCompletedListeners += OnInitLevelDataCompletedCallback;
-
-    protected override void OnDisable() => LevelManager.OnInitLevelDataCompletedListeners -= OnInitLevelDataCompletedCallback;
+    protected override void Awake() => SubscribeWhileEnabled(LevelManager.OnInitLevelDataCompletedListenersEvent, OnInitLevelDataCompletedCallback);
 
     void OnInitLevelDataCompletedCallback()
     {

@@ -22,6 +22,8 @@ public abstract class Component
 
     bool m_Enabled = true;
     internal List<Routine> m_Routines;
+    Subscription m_FirstSubscription, m_LastSubscription;
+    bool m_Subscribed;
 
     public SceneObject SceneObject { get; private set; }
     public Transform Transform { get; private set; }
@@ -91,6 +93,53 @@ public abstract class Component
     internal void InvokeFixedUpdate() => FixedUpdate();
     internal void InvokeOnDisable() => OnDisable();
     internal void InvokeOnDestroy() => OnDestroy();
+
+    /// <summary>
+    /// Keeps <paramref name="listener"/> subscribed to <paramref name="listeners"/> while this component is
+    /// enabled: it is added each time the component becomes enabled, right after its enable step, and
+    /// removed each time it stops being enabled, right before its disable step, so a listener never runs on
+    /// a half-enabled component and components join in enable order. Call it once per pair in the creation
+    /// step: the delegate is made once and no disable step can forget to remove it. Called on an enabled
+    /// component after its enable step, it also subscribes at once.
+    /// </summary>
+    protected void SubscribeWhileEnabled<TDelegate>(Listeners<TDelegate> listeners, TDelegate listener) where TDelegate : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(listeners);
+        ArgumentNullException.ThrowIfNull(listener);
+        var s = new Subscription<TDelegate>(listeners, listener);
+        if (m_LastSubscription == null) m_FirstSubscription = s;
+        else m_LastSubscription.Next = s;
+        m_LastSubscription = s;
+        if (m_Subscribed) s.Add();
+    }
+
+    internal void AddSubscriptions()
+    {
+        // An enable step that disabled and enabled its component again has subscribed already.
+        if (m_Subscribed) return;
+        m_Subscribed = true;
+        for (var s = m_FirstSubscription; s != null; s = s.Next) s.Add();
+    }
+
+    internal void RemoveSubscriptions()
+    {
+        if (!m_Subscribed) return;
+        m_Subscribed = false;
+        for (var s = m_FirstSubscription; s != null; s = s.Next) s.Remove();
+    }
+
+    abstract class Subscription
+    {
+        public Subscription Next;
+        public abstract void Add();
+        public abstract void Remove();
+    }
+
+    sealed class Subscription<TDelegate>(Listeners<TDelegate> listeners, TDelegate listener) : Subscription where TDelegate : Delegate
+    {
+        public override void Add() => listeners.Add(listener);
+        public override void Remove() => listeners.Remove(listener);
+    }
 
     public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

@@ -57,6 +57,8 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions options = null)
     {
         options ??= new EngineOptions();
+        // Static events and singleton registrations start clean with every engine.
+        EngineScope.ResetAll();
         m_Stages = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
         for (int i = 0; i < m_Stages.Length; i++) m_Stages[i] = new List<IFrameSystem>();
         Time = new TimeState();
@@ -276,6 +278,7 @@ public sealed class Engine : IDisposable
         c.Live = true;
         c.InvokeOnEnable();
         if (!c.Live) return;
+        c.AddSubscriptions();
         var h = c.OverriddenHooks;
         if ((h & Component.Hooks.Update) != 0) m_Updates.Add(c);
         if ((h & Component.Hooks.LateUpdate) != 0) m_LateUpdates.Add(c);
@@ -295,6 +298,7 @@ public sealed class Engine : IDisposable
         m_LateUpdates.Remove(c);
         m_FixedUpdates.Remove(c);
         Routines.StopAll(c);
+        c.RemoveSubscriptions();
         c.InvokeOnDisable();
     }
 

@@ -34,28 +34,18 @@ namespace MV.Game.Battle
             for (int i = 0; i < m_SpawnTransforms.Length; i++) m_SpawnTransforms[i] = Transform.GetChild(i);
         }
 
-        protected override void OnEnable()
+        protected override void Awake()
         {
-            Initialize();
-            GameManagerBase.OnGameReset += Initialize;
-            GameManagerBase.OnLevelStarted += OnLevelStartedCallback;
-            LevelManager.OnInitLevelDataCompletedListeners += OnInitLevelDataCompletedCallback;
-            CubeBase.OnInstanciateListeners += OnCubeInstanciateCallback;
-            CubeBase.OnPoppedListeners += OnCubePoppedCallback;
-            CubeMatcher.OnCubeMatchedEventListeners += OnCubeMatchedCallback;
-            CubeMover.OnMatrixPoppedCubesListeners += SpawnAt;
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, Initialize);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelStartedEvent, OnLevelStartedCallback);
+            SubscribeWhileEnabled(LevelManager.OnInitLevelDataCompletedListenersEvent, OnInitLevelDataCompletedCallback);
+            SubscribeWhileEnabled(CubeBase.OnInstanciateListenersEvent, OnCubeInstanciateCallback);
+            SubscribeWhileEnabled(CubeBase.OnPoppedListenersEvent, OnCubePoppedCallback);
+            SubscribeWhileEnabled(CubeMatcher.OnCubeMatchedEventListenersEvent, OnCubeMatchedCallback);
+            SubscribeWhileEnabled(CubeMover.OnMatrixPoppedCubesListenersEvent, SpawnAt);
         }
 
-        protected override void OnDisable()
-        {
-            GameManagerBase.OnGameReset -= Initialize;
-            GameManagerBase.OnLevelStarted -= OnLevelStartedCallback;
-            LevelManager.OnInitLevelDataCompletedListeners -= OnInitLevelDataCompletedCallback;
-            CubeBase.OnInstanciateListeners -= OnCubeInstanciateCallback;
-            CubeBase.OnPoppedListeners -= OnCubePoppedCallback;
-            CubeMatcher.OnCubeMatchedEventListeners -= OnCubeMatchedCallback;
-            CubeMover.OnMatrixPoppedCubesListeners -= SpawnAt;
-        }
+        protected override void OnEnable() => Initialize();
 
         void Initialize()
         {

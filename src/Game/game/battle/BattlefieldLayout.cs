@@ -14,9 +14,7 @@ namespace MV.Game.Battle
         public EnemySpawner m_EnemySpawner;
         public PlayerProtector m_Protector;
 
-        protected override void OnEnable() => LevelManager.OnInitLevelDataCompletedListeners += OnInitLevelDataCompletedCallback;
-
-        protected override void OnDisable() => LevelManager.OnInitLevelDataCompletedListeners -= OnInitLevelDataCompletedCallback;
+        protected override void Awake() => SubscribeWhileEnabled(LevelManager.OnInitLevelDataCompletedListenersEvent, OnInitLevelDataCompletedCallback);
 
         void OnInitLevelDataCompletedCallback()
         {

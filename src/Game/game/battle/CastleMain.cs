@@ -31,6 +31,7 @@ namespace MV.Game.Battle
 
         protected override void Awake()
         {
+            SubscribeWhileEnabled(PlayerBase.OnMinionsWipedOutListenersEvent, OnMinionsWipedOutCallback);
             if (m_HideOnPlay) SceneObject.SetActive(false);
         }
 
@@ -38,14 +39,12 @@ namespace MV.Game.Battle
         {
             base.OnEnable();
             Initialize();
-            PlayerBase.OnMinionsWipedOutListeners += OnMinionsWipedOutCallback;
         }
 
         protected override void OnDisable()
         {
             base.OnDisable();
             m_CastleHealthBar?.SceneObject.SetActive(false);
-            PlayerBase.OnMinionsWipedOutListeners -= OnMinionsWipedOutCallback;
         }
 
         public void Initialize()
@@ -127,26 +126,14 @@ namespace MV.Game.Battle
 
         public void SetRefs() => m_Parts = SceneObject.GetComponentsInChildren<BuildingParts>(true).ToArray();
 
-        protected override void OnEnable()
+        protected override void Awake()
         {
-            base.OnEnable();
-            GameManagerBase.OnGameReset += OnGameResetCallback;
-            GameManager.OnPostLevelLoaded += OnPostLevelLoadedCallback;
-            GameManagerBase.OnLevelCompleted += OnLevelEndedCallback;
-            GameManagerBase.OnLevelFailed += OnLevelEndedCallback;
-            GameManagerBase.OnLevelFailedNoContinue += OnLevelEndedCallback;
-            GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            GameManagerBase.OnGameReset -= OnGameResetCallback;
-            GameManager.OnPostLevelLoaded -= OnPostLevelLoadedCallback;
-            GameManagerBase.OnLevelCompleted -= OnLevelEndedCallback;
-            GameManagerBase.OnLevelFailed -= OnLevelEndedCallback;
-            GameManagerBase.OnLevelFailedNoContinue -= OnLevelEndedCallback;
-            GameManagerBase.OnLevelContinue -= OnLevelContinueCallback;
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, OnGameResetCallback);
+            SubscribeWhileEnabled(GameManager.OnPostLevelLoadedEvent, OnPostLevelLoadedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelCompletedEvent, OnLevelEndedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedEvent, OnLevelEndedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedNoContinueEvent, OnLevelEndedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnLevelContinueCallback);
         }
 
         void OnPostLevelLoadedCallback() => Revive();

@@ -22,7 +22,8 @@ namespace MV.Game.Battle
         const float k_SpawnEffectHeight = 0.01f;
         static readonly eLayers[] s_EnemyLayer = { eLayers.Enemy };
 
-        public static event MinionsBase.MinionEvent OnEnemySpawnListeners = delegate { };
+        public static readonly StaticEvent<MinionsBase.MinionEvent> OnEnemySpawnListenersEvent = new(delegate { });
+        public static event MinionsBase.MinionEvent OnEnemySpawnListeners { add => OnEnemySpawnListenersEvent.Add(value); remove => OnEnemySpawnListenersEvent.Remove(value); }
 
         float m_Timer;
         int m_Count;
@@ -44,29 +45,26 @@ namespace MV.Game.Battle
 
         public void SetRefs() => m_SpawnTransforms = Transform.Children.ToArray();
 
+        protected override void Awake()
+        {
+            SubscribeWhileEnabled(GameManagerBase.OnLevelStartedEvent, OnRunCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnRunCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedEvent, OnHaltCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedNoContinueEvent, OnHaltCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelCompletedEvent, OnHaltCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, OnHaltCallback);
+            SubscribeWhileEnabled(GameManager.OnPostLevelLoadedEvent, ResetWave);
+        }
+
         protected override void OnEnable()
         {
             Current = this;
             m_IsStarted = false;
-            GameManagerBase.OnLevelStarted += OnRunCallback;
-            GameManagerBase.OnLevelContinue += OnRunCallback;
-            GameManagerBase.OnLevelFailed += OnHaltCallback;
-            GameManagerBase.OnLevelFailedNoContinue += OnHaltCallback;
-            GameManagerBase.OnLevelCompleted += OnHaltCallback;
-            GameManagerBase.OnGameReset += OnHaltCallback;
-            GameManager.OnPostLevelLoaded += ResetWave;
         }
 
         protected override void OnDisable()
         {
             if (Current == this) Current = null;
-            GameManagerBase.OnLevelStarted -= OnRunCallback;
-            GameManagerBase.OnLevelContinue -= OnRunCallback;
-            GameManagerBase.OnLevelFailed -= OnHaltCallback;
-            GameManagerBase.OnLevelFailedNoContinue -= OnHaltCallback;
-            GameManagerBase.OnLevelCompleted -= OnHaltCallback;
-            GameManagerBase.OnGameReset -= OnHaltCallback;
-            GameManager.OnPostLevelLoaded -= ResetWave;
         }
 
         void OnRunCallback() => m_IsStarted = true;
@@ -126,7 +124,7 @@ namespace MV.Game.Battle
             minion.SetDeployed(true);
             MinionAnimator.PlayRunAnimation(minion);
             VisualFXManager.FindInstance()?.VFX(minion, MorvaneSDKSlim.VFX.eEvents.Enemy_Spawn, point + new Vector3(0f, k_SpawnEffectHeight, 0f));
-            OnEnemySpawnListeners(minion);
+            foreach (var listener in OnEnemySpawnListenersEvent.Raise()) listener(minion);
         }
     }
 
@@ -142,21 +140,23 @@ namespace MV.Game.Battle
         /// <summary>The enemy side of the level in play.</summary>
         public static Enemy Current { get; private set; }
 
+        protected override void Awake()
+        {
+            SubscribeWhileEnabled(MinionsBase.OnDieListenersEvent, OnMinionDieCallback);
+            SubscribeWhileEnabled(MinionsBase.OnDeployListenersEvent, OnMinionDeployCallback);
+        }
+
         protected override void OnEnable()
         {
             base.OnEnable();
             Current = this;
             Initialize();
-            MinionsBase.OnDieListeners += OnMinionDieCallback;
-            MinionsBase.OnDeployListeners += OnMinionDeployCallback;
         }
 
         protected override void OnDisable()
         {
             base.OnDisable();
             if (Current == this) Current = null;
-            MinionsBase.OnDieListeners -= OnMinionDieCallback;
-            MinionsBase.OnDeployListeners -= OnMinionDeployCallback;
         }
 
         void Initialize()

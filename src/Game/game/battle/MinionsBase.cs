@@ -26,8 +26,10 @@ namespace MV.Game.Battle
 
         public delegate void MinionEvent(MinionsBase i_Minion);
 
-        public static event MinionEvent OnDieListeners = delegate { };
-        public static event MinionEvent OnDeployListeners = delegate { };
+        public static readonly StaticEvent<MinionEvent> OnDieListenersEvent = new(delegate { });
+        public static event MinionEvent OnDieListeners { add => OnDieListenersEvent.Add(value); remove => OnDieListenersEvent.Remove(value); }
+        public static readonly StaticEvent<MinionEvent> OnDeployListenersEvent = new(delegate { });
+        public static event MinionEvent OnDeployListeners { add => OnDeployListenersEvent.Add(value); remove => OnDeployListenersEvent.Remove(value); }
 
         public const string k_AvatarsName = "Avatars";
         const float k_GiveUpTime = 3f;
@@ -112,12 +114,16 @@ namespace MV.Game.Battle
             m_Root = Transform;
         }
 
+        protected override void Awake()
+        {
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedEvent, OnFreezeCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedNoContinueEvent, OnFreezeCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnResumeCallback);
+        }
+
         protected override void OnEnable()
         {
             base.OnEnable();
-            GameManagerBase.OnLevelFailed += OnFreezeCallback;
-            GameManagerBase.OnLevelFailedNoContinue += OnFreezeCallback;
-            GameManagerBase.OnLevelContinue += OnResumeCallback;
             m_AvatarIndex = 0;
             if (m_Agent != null) m_Agent.Enabled = false;
             m_AttackTimer = 0f;
@@ -133,9 +139,6 @@ namespace MV.Game.Battle
         protected override void OnDisable()
         {
             base.OnDisable();
-            GameManagerBase.OnLevelFailed -= OnFreezeCallback;
-            GameManagerBase.OnLevelFailedNoContinue -= OnFreezeCallback;
-            GameManagerBase.OnLevelContinue -= OnResumeCallback;
             if (m_Target != null) OnTargetDieCallback();
             UnwatchSpawns();
             if (m_Agent != null) m_Agent.Enabled = false;
@@ -182,7 +185,7 @@ namespace MV.Game.Battle
         /// <summary>The death sequence of the side.</summary>
         protected abstract void OnDeath();
 
-        protected static void RaiseDieListeners(MinionsBase i_Minion) => OnDieListeners(i_Minion);
+        protected static void RaiseDieListeners(MinionsBase i_Minion) { foreach (var listener in OnDieListenersEvent.Raise()) listener(i_Minion); }
 
         public virtual Vector3 GetDefaultMovingTarget() => Vector3.Zero;
 
@@ -190,7 +193,7 @@ namespace MV.Game.Battle
         {
             bool raise = i_Deployed && !m_Deployed;
             m_Deployed = i_Deployed;
-            if (raise) OnDeployListeners(this);
+            if (raise) foreach (var listener in OnDeployListenersEvent.Raise()) listener(this);
         }
 
         public virtual void SetLevel(MinionsLevel i_Level)

@@ -1,3 +1,4 @@
+using CubeMinions.Platform;
 using MorvaneSDKSlim.Pool;
 using MV.Game.Board;
 
@@ -8,10 +9,12 @@ namespace MV.Game.Battle
     {
         public delegate void SideEvent(PlayerBase i_Side);
 
-        public static event SideEvent OnMinionsWipedOutListeners = delegate { };
-        public static event SideEvent OnOutOfMovesListeners = delegate { };
+        public static readonly StaticEvent<SideEvent> OnMinionsWipedOutListenersEvent = new(delegate { });
+        public static event SideEvent OnMinionsWipedOutListeners { add => OnMinionsWipedOutListenersEvent.Add(value); remove => OnMinionsWipedOutListenersEvent.Remove(value); }
+        public static readonly StaticEvent<SideEvent> OnOutOfMovesListenersEvent = new(delegate { });
+        public static event SideEvent OnOutOfMovesListeners { add => OnOutOfMovesListenersEvent.Add(value); remove => OnOutOfMovesListenersEvent.Remove(value); }
 
-        public void InvokeOnMinionsWipedOut() => OnMinionsWipedOutListeners(this);
-        public void InvokeOnOutOfMoves() => OnOutOfMovesListeners(this);
+        public void InvokeOnMinionsWipedOut() { foreach (var listener in OnMinionsWipedOutListenersEvent.Raise()) listener(this); }
+        public void InvokeOnOutOfMoves() { foreach (var listener in OnOutOfMovesListenersEvent.Raise()) listener(this); }
     }
 }

@@ -12,16 +12,10 @@ namespace MV.Game.Battle
         public User Current;
         public Enemy Enemy;
 
-        protected override void OnEnable()
+        protected override void OnAwakeEvent()
         {
-            base.OnEnable();
-            GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
+            base.OnAwakeEvent();
+            SubscribeWhileEnabled(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
         }
 
         void OnLevelLoadedCallback()

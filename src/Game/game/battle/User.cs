@@ -23,27 +23,20 @@ namespace MV.Game.Battle
         public bool IsCubeMatrixActive => m_CubeMatrixActive;
         public IReadOnlyList<AllyMinions> ActiveMinions => m_ActiveMinionLists;
 
+        protected override void Awake()
+        {
+            SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnLevelContinueCallback);
+            SubscribeWhileEnabled(MinionsBase.OnDieListenersEvent, OnMinionDieCallback);
+            SubscribeWhileEnabled(MinionsBase.OnDeployListenersEvent, OnMinionDeployCallback);
+            SubscribeWhileEnabled(CubeMover.OnMatrixFullListenersEvent, OnMatrixFullCallback);
+            SubscribeWhileEnabled(OnMinionsWipedOutListenersEvent, OnMinionsWipedOutCallback);
+            SubscribeWhileEnabled(InputManager.OnSwipeEvent, OnSwipeCallback);
+        }
+
         protected override void OnEnable()
         {
             base.OnEnable();
             Initialize();
-            GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
-            MinionsBase.OnDieListeners += OnMinionDieCallback;
-            MinionsBase.OnDeployListeners += OnMinionDeployCallback;
-            CubeMover.OnMatrixFullListeners += OnMatrixFullCallback;
-            OnMinionsWipedOutListeners += OnMinionsWipedOutCallback;
-            InputManager.OnSwipe += OnSwipeCallback;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            GameManagerBase.OnLevelContinue -= OnLevelContinueCallback;
-            MinionsBase.OnDieListeners -= OnMinionDieCallback;
-            MinionsBase.OnDeployListeners -= OnMinionDeployCallback;
-            CubeMover.OnMatrixFullListeners -= OnMatrixFullCallback;
-            OnMinionsWipedOutListeners -= OnMinionsWipedOutCallback;
-            InputManager.OnSwipe -= OnSwipeCallback;
         }
 
         void Initialize()

@@ -32,21 +32,17 @@ namespace MV.Game.Board
 
         int IGridPiece.Level => Level;
 
-        protected override void Awake() => m_OnPostMovement = OnPostMovement;
+        protected override void Awake()
+        {
+            m_OnPostMovement = OnPostMovement;
+            SubscribeWhileEnabled(CubeMover.OnCubeStartMoveListenersEvent, OnCubeStartMoveCallback);
+            SubscribeWhileEnabled(CubeMover.OnSwipedListenersEvent, OnSwipedCallback);
+        }
 
         protected override void OnEnable()
         {
             base.OnEnable();
             Initialize();
-            CubeMover.OnCubeStartMoveListeners += OnCubeStartMoveCallback;
-            CubeMover.OnSwipedListeners += OnSwipedCallback;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            CubeMover.OnCubeStartMoveListeners -= OnCubeStartMoveCallback;
-            CubeMover.OnSwipedListeners -= OnSwipedCallback;
         }
 
         void Initialize()

@@ -18,11 +18,16 @@ namespace MV.Game.Board
         public const string k_SkinName = "Skin";
         public const string k_CharacterPlacerName = "Character Placer";
 
-        public static event eEvent OnMoveCompletedListeners = delegate { };
-        public static event eEvent OnStartMoveListeners = delegate { };
-        public static event eEvent OnBumpedListeners = delegate { };
-        public static event eEvent OnPoppedListeners = delegate { };
-        public static event eEventOnInstance OnInstanciateListeners = delegate { };
+        public static readonly StaticEvent<eEvent> OnMoveCompletedListenersEvent = new(delegate { });
+        public static event eEvent OnMoveCompletedListeners { add => OnMoveCompletedListenersEvent.Add(value); remove => OnMoveCompletedListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnStartMoveListenersEvent = new(delegate { });
+        public static event eEvent OnStartMoveListeners { add => OnStartMoveListenersEvent.Add(value); remove => OnStartMoveListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnBumpedListenersEvent = new(delegate { });
+        public static event eEvent OnBumpedListeners { add => OnBumpedListenersEvent.Add(value); remove => OnBumpedListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnPoppedListenersEvent = new(delegate { });
+        public static event eEvent OnPoppedListeners { add => OnPoppedListenersEvent.Add(value); remove => OnPoppedListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEventOnInstance> OnInstanciateListenersEvent = new(delegate { });
+        public static event eEventOnInstance OnInstanciateListeners { add => OnInstanciateListenersEvent.Add(value); remove => OnInstanciateListenersEvent.Remove(value); }
 
         protected eState m_State;
         public int Level;
@@ -50,9 +55,9 @@ namespace MV.Game.Board
             ThemeRenderer = SceneObject.GetComponentInChildren<CubeRenderer>(includeInactive: true);
         }
 
-        protected static void RaiseMoveCompleted(CubeBase i_Cube) => OnMoveCompletedListeners(i_Cube);
-        protected static void RaiseStartMove(CubeBase i_Cube) => OnStartMoveListeners(i_Cube);
-        protected static void RaisePopped(CubeBase i_Cube) => OnPoppedListeners(i_Cube);
-        protected static void RaiseInstanciate(CubeBase i_Cube, bool i_IsUpgrade) => OnInstanciateListeners(i_Cube, i_IsUpgrade);
+        protected static void RaiseMoveCompleted(CubeBase i_Cube) { foreach (var listener in OnMoveCompletedListenersEvent.Raise()) listener(i_Cube); }
+        protected static void RaiseStartMove(CubeBase i_Cube) { foreach (var listener in OnStartMoveListenersEvent.Raise()) listener(i_Cube); }
+        protected static void RaisePopped(CubeBase i_Cube) { foreach (var listener in OnPoppedListenersEvent.Raise()) listener(i_Cube); }
+        protected static void RaiseInstanciate(CubeBase i_Cube, bool i_IsUpgrade) { foreach (var listener in OnInstanciateListenersEvent.Raise()) listener(i_Cube, i_IsUpgrade); }
     }
 }

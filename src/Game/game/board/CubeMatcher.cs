@@ -18,8 +18,10 @@ namespace MV.Game.Board
         public delegate void eMatchedEvent(Vector2Int i_Vector, Vector3 i_WorldPosition, int i_Level);
         public delegate void eEvent();
 
-        public static event eMatchedEvent OnCubeMatchedEventListeners = delegate { };
-        public static event eEvent OnPostMatchCheckingListeners = delegate { };
+        public static readonly StaticEvent<eMatchedEvent> OnCubeMatchedEventListenersEvent = new(delegate { });
+        public static event eMatchedEvent OnCubeMatchedEventListeners { add => OnCubeMatchedEventListenersEvent.Add(value); remove => OnCubeMatchedEventListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnPostMatchCheckingListenersEvent = new(delegate { });
+        public static event eEvent OnPostMatchCheckingListeners { add => OnPostMatchCheckingListenersEvent.Add(value); remove => OnPostMatchCheckingListenersEvent.Remove(value); }
 
         readonly List<CubePair<Cube>> m_MatchPairs = new(18);
         readonly List<Cube> m_SortedCubes = new(36);
@@ -30,18 +32,11 @@ namespace MV.Game.Board
         /// <summary>The pairs of the current move, in the order they pop.</summary>
         public IReadOnlyList<CubePair<Cube>> MatchPairs => m_MatchPairs;
 
-        protected override void OnEnable()
+        protected override void Awake()
         {
-            CubeMover.OnAllMoveCompletedListeners += OnAllMoveCompletedCallback;
-            GameManagerBase.OnGameReset += ResetState;
-            LevelManager.OnInitLevelDataCompletedListeners += ResetState;
-        }
-
-        protected override void OnDisable()
-        {
-            CubeMover.OnAllMoveCompletedListeners -= OnAllMoveCompletedCallback;
-            GameManagerBase.OnGameReset -= ResetState;
-            LevelManager.OnInitLevelDataCompletedListeners -= ResetState;
+            SubscribeWhileEnabled(CubeMover.OnAllMoveCompletedListenersEvent, OnAllMoveCompletedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, ResetState);
+            SubscribeWhileEnabled(LevelManager.OnInitLevelDataCompletedListenersEvent, ResetState);
         }
 
         /// <summary>A popping routine of the old board must not pop cubes of the new one.</summary>
@@ -99,10 +94,10 @@ namespace MV.Game.Board
                 int level = first.Level;
                 first.Pop();
                 pair.Second.Pop();
-                OnCubeMatchedEventListeners(vector, position, level);
+                foreach (var listener in OnCubeMatchedEventListenersEvent.Raise()) listener(vector, position, level);
             }
             m_MatchPairs.Clear();
-            OnPostMatchCheckingListeners();
+            foreach (var listener in OnPostMatchCheckingListenersEvent.Raise()) listener();
         }
     }
 }

@@ -27,13 +27,20 @@ namespace MV.Game.Board
 
         const float k_ContinuePopShare = 0.5f;
 
-        public static event eSwipeEvent OnSwipedListeners = delegate { };
-        public static event eEvent OnCubeStartMoveListeners = delegate { };
-        public static event eEvent OnAllStartMoveListeners = delegate { };
-        public static event eEvent OnAllMoveCompletedListeners = delegate { };
-        public static event eEvent OnPostSyncMatrixListeners = delegate { };
-        public static event eEvent OnMatrixFullListeners = delegate { };
-        public static event eMatrixPoppedEvent OnMatrixPoppedCubesListeners = delegate { };
+        public static readonly StaticEvent<eSwipeEvent> OnSwipedListenersEvent = new(delegate { });
+        public static event eSwipeEvent OnSwipedListeners { add => OnSwipedListenersEvent.Add(value); remove => OnSwipedListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnCubeStartMoveListenersEvent = new(delegate { });
+        public static event eEvent OnCubeStartMoveListeners { add => OnCubeStartMoveListenersEvent.Add(value); remove => OnCubeStartMoveListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnAllStartMoveListenersEvent = new(delegate { });
+        public static event eEvent OnAllStartMoveListeners { add => OnAllStartMoveListenersEvent.Add(value); remove => OnAllStartMoveListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnAllMoveCompletedListenersEvent = new(delegate { });
+        public static event eEvent OnAllMoveCompletedListeners { add => OnAllMoveCompletedListenersEvent.Add(value); remove => OnAllMoveCompletedListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnPostSyncMatrixListenersEvent = new(delegate { });
+        public static event eEvent OnPostSyncMatrixListeners { add => OnPostSyncMatrixListenersEvent.Add(value); remove => OnPostSyncMatrixListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eEvent> OnMatrixFullListenersEvent = new(delegate { });
+        public static event eEvent OnMatrixFullListeners { add => OnMatrixFullListenersEvent.Add(value); remove => OnMatrixFullListenersEvent.Remove(value); }
+        public static readonly StaticEvent<eMatrixPoppedEvent> OnMatrixPoppedCubesListenersEvent = new(delegate { });
+        public static event eMatrixPoppedEvent OnMatrixPoppedCubesListeners { add => OnMatrixPoppedCubesListenersEvent.Add(value); remove => OnMatrixPoppedCubesListenersEvent.Remove(value); }
 
         bool m_IsFull;
         RowData[] m_RealtimeMatrix = Array.Empty<RowData>();
@@ -65,26 +72,17 @@ namespace MV.Game.Board
         /// <summary>The match search's rules, reading this board's live occupancy.</summary>
         public CubeComparators Comparators => m_Comparators;
 
-        protected override void Awake() => m_Comparators = new CubeComparators(() => m_RealtimeMatrix);
-
-        protected override void OnEnable()
+        protected override void Awake()
         {
-            GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
-            GameManagerBase.OnGameReset += ResetState;
-            LevelManager.OnInitLevelDataCompletedListeners += OnInitLevelDataCompletedCallback;
-            CubeMatcher.OnPostMatchCheckingListeners += OnPostMatchCheckingCallback;
-            LevelScene.OnPostRandomSpawnListeners += OnPostRandomSpawnCallback;
+            m_Comparators = new CubeComparators(() => m_RealtimeMatrix);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnLevelContinueCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, ResetState);
+            SubscribeWhileEnabled(LevelManager.OnInitLevelDataCompletedListenersEvent, OnInitLevelDataCompletedCallback);
+            SubscribeWhileEnabled(CubeMatcher.OnPostMatchCheckingListenersEvent, OnPostMatchCheckingCallback);
+            SubscribeWhileEnabled(LevelScene.OnPostRandomSpawnListenersEvent, OnPostRandomSpawnCallback);
         }
 
-        protected override void OnDisable()
-        {
-            GameManagerBase.OnLevelContinue -= OnLevelContinueCallback;
-            GameManagerBase.OnGameReset -= ResetState;
-            LevelManager.OnInitLevelDataCompletedListeners -= OnInitLevelDataCompletedCallback;
-            CubeMatcher.OnPostMatchCheckingListeners -= OnPostMatchCheckingCallback;
-            LevelScene.OnPostRandomSpawnListeners -= OnPostRandomSpawnCallback;
-            m_IsPopping = false;
-        }
+        protected override void OnDisable() => m_IsPopping = false;
 
         /// <summary>Stops the continue's popping and forgets the last move, so nothing of the old board reaches the new one.</summary>
         void ResetState()
@@ -130,9 +128,9 @@ namespace MV.Game.Board
             SyncActiveCubes();
             m_LastMovingCubes.AddRange(m_ActiveCubes);
             FillSnapshot();
-            OnSwipedListeners(i_SwipeVector);
-            OnCubeStartMoveListeners();
-            OnAllStartMoveListeners();
+            foreach (var listener in OnSwipedListenersEvent.Raise()) listener(i_SwipeVector);
+            foreach (var listener in OnCubeStartMoveListenersEvent.Raise()) listener();
+            foreach (var listener in OnAllStartMoveListenersEvent.Raise()) listener();
             if (!AnyMoving()) return;
             m_State = eState.Moving;
             FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Cube_Moved);
@@ -142,7 +140,7 @@ namespace MV.Game.Board
         {
             if (m_State != eState.Moving || AnyMoving()) return;
             m_State = eState.PostMoving;
-            OnAllMoveCompletedListeners();
+            foreach (var listener in OnAllMoveCompletedListenersEvent.Raise()) listener();
         }
 
         bool AnyMoving()
@@ -155,7 +153,7 @@ namespace MV.Game.Board
         void OnPostMatchCheckingCallback()
         {
             SyncMatrix();
-            OnPostSyncMatrixListeners();
+            foreach (var listener in OnPostSyncMatrixListenersEvent.Raise()) listener();
         }
 
         /// <summary>After a batch the board is full exactly when no direction would slide any cube.</summary>
@@ -165,7 +163,7 @@ namespace MV.Game.Board
             FillSnapshot();
             m_IsFull = SlideRule.IsStuck(m_Snapshot);
             m_State = eState.Idle;
-            if (m_IsFull) OnMatrixFullListeners();
+            if (m_IsFull) foreach (var listener in OnMatrixFullListenersEvent.Raise()) listener();
         }
 
         /// <summary>Re-reads the cubes, the occupancy matrix and the free cells, in that order.</summary>
@@ -268,7 +266,7 @@ namespace MV.Game.Board
                 var cube = CubeOf(obj);
                 if (cube == null || cube.IsBlasted || !obj.ActiveInHierarchy || eLayerUtility.ToEnum(obj.Layer) != eLayers.Cube) continue;
                 var placer = cube.CharacterPlacer ?? cube.Transform;
-                OnMatrixPoppedCubesListeners(placer.Position, cube.Level);
+                foreach (var listener in OnMatrixPoppedCubesListenersEvent.Raise()) listener(placer.Position, cube.Level);
                 CubeAnimator.PlayVFX(cube);
                 cube.Pop();
                 var interval = AnimationVariablesEditor.Instance?.CubeMatcherAnimationConfig.PoppingInterval ?? default;

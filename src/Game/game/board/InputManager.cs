@@ -41,15 +41,24 @@ namespace MV.Game.Board
         Vector2 m_JoystickHandlePosition;
         float m_SwipeCooldown;
 
-        public static event PointerEvent OnInputDown = delegate { };
-        public static event InputEvent OnInputUp = delegate { };
-        public static event PointerEvent OnDragDelta = delegate { };
-        public static event PointerEvent OnDrag = delegate { };
-        public static event SwipeEvent OnSwipe = delegate { };
-        public static event InputEvent OnSwipeUp = delegate { };
-        public static event InputEvent OnSwipeDown = delegate { };
-        public static event InputEvent OnSwipeLeft = delegate { };
-        public static event InputEvent OnSwipeRight = delegate { };
+        public static readonly StaticEvent<PointerEvent> OnInputDownEvent = new(delegate { });
+        public static event PointerEvent OnInputDown { add => OnInputDownEvent.Add(value); remove => OnInputDownEvent.Remove(value); }
+        public static readonly StaticEvent<InputEvent> OnInputUpEvent = new(delegate { });
+        public static event InputEvent OnInputUp { add => OnInputUpEvent.Add(value); remove => OnInputUpEvent.Remove(value); }
+        public static readonly StaticEvent<PointerEvent> OnDragDeltaEvent = new(delegate { });
+        public static event PointerEvent OnDragDelta { add => OnDragDeltaEvent.Add(value); remove => OnDragDeltaEvent.Remove(value); }
+        public static readonly StaticEvent<PointerEvent> OnDragEvent = new(delegate { });
+        public static event PointerEvent OnDrag { add => OnDragEvent.Add(value); remove => OnDragEvent.Remove(value); }
+        public static readonly StaticEvent<SwipeEvent> OnSwipeEvent = new(delegate { });
+        public static event SwipeEvent OnSwipe { add => OnSwipeEvent.Add(value); remove => OnSwipeEvent.Remove(value); }
+        public static readonly StaticEvent<InputEvent> OnSwipeUpEvent = new(delegate { });
+        public static event InputEvent OnSwipeUp { add => OnSwipeUpEvent.Add(value); remove => OnSwipeUpEvent.Remove(value); }
+        public static readonly StaticEvent<InputEvent> OnSwipeDownEvent = new(delegate { });
+        public static event InputEvent OnSwipeDown { add => OnSwipeDownEvent.Add(value); remove => OnSwipeDownEvent.Remove(value); }
+        public static readonly StaticEvent<InputEvent> OnSwipeLeftEvent = new(delegate { });
+        public static event InputEvent OnSwipeLeft { add => OnSwipeLeftEvent.Add(value); remove => OnSwipeLeftEvent.Remove(value); }
+        public static readonly StaticEvent<InputEvent> OnSwipeRightEvent = new(delegate { });
+        public static event InputEvent OnSwipeRight { add => OnSwipeRightEvent.Add(value); remove => OnSwipeRightEvent.Remove(value); }
 
         public bool IsInputDown => m_IsInputDown;
         public Vector2Int SwipeVector => m_SwipeVector;
@@ -73,16 +82,10 @@ namespace MV.Game.Board
 
         Vector2 Pointer => SceneObject.Engine.Input.PointerPosition;
 
-        protected override void OnEnable()
+        protected override void OnAwakeEvent()
         {
-            base.OnEnable();
-            GameManagerBase.OnLevelStarted += OnLevelStartedCallback;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            GameManagerBase.OnLevelStarted -= OnLevelStartedCallback;
+            base.OnAwakeEvent();
+            SubscribeWhileEnabled(GameManagerBase.OnLevelStartedEvent, OnLevelStartedCallback);
         }
 
         void OnLevelStartedCallback()
@@ -102,14 +105,14 @@ namespace MV.Game.Board
             ResetDrag();
             var settings = Settings;
             if (settings != null && settings.IsUseJoystick) PlaceJoystick(settings.Joystick, pointer);
-            OnInputDown(pointer);
+            foreach (var listener in OnInputDownEvent.Raise()) listener(pointer);
         }
 
         public void InputUp()
         {
             m_IsInputDown = false;
             ResetDrag();
-            OnInputUp();
+            foreach (var listener in OnInputUpEvent.Raise()) listener();
         }
 
         void ResetDrag()
@@ -141,8 +144,8 @@ namespace MV.Game.Board
             var pointer = new Vector3(Pointer * Scaling, 0f);
             m_Drag = new Vector2(pointer.X - m_InputDownPos.X, pointer.Y - m_InputDownPos.Y);
             m_DeltaDrag = new Vector2(pointer.X - m_LastInputPos.X, pointer.Y - m_LastInputPos.Y);
-            if (m_Drag.LengthSquared() >= k_MinDragSqr) OnDrag(m_Drag);
-            if (m_DeltaDrag.LengthSquared() >= k_MinDragSqr) OnDragDelta(m_DeltaDrag);
+            if (m_Drag.LengthSquared() >= k_MinDragSqr) foreach (var listener in OnDragEvent.Raise()) listener(m_Drag);
+            if (m_DeltaDrag.LengthSquared() >= k_MinDragSqr) foreach (var listener in OnDragDeltaEvent.Raise()) listener(m_DeltaDrag);
             m_LastInputPos = pointer;
             var settings = Settings;
             if (settings == null) return;
@@ -174,11 +177,12 @@ namespace MV.Game.Board
 
         static void RaiseSwipe(Vector2Int i_Direction)
         {
-            if (i_Direction.y > 0) OnSwipeUp();
-            else if (i_Direction.y < 0) OnSwipeDown();
-            else if (i_Direction.x < 0) OnSwipeLeft();
-            else OnSwipeRight();
-            OnSwipe(i_Direction);
+            var side = i_Direction.y > 0 ? OnSwipeUpEvent
+                : i_Direction.y < 0 ? OnSwipeDownEvent
+                : i_Direction.x < 0 ? OnSwipeLeftEvent
+                : OnSwipeRightEvent;
+            foreach (var listener in side.Raise()) listener();
+            foreach (var listener in OnSwipeEvent.Raise()) listener(i_Direction);
         }
 
         void PlaceJoystick(InputVariablesEditorBase.JoystickData i_Joystick, Vector2 i_Pointer)

@@ -39,28 +39,16 @@ namespace MV.Game.Board
         /// <summary>The direction the hand shows, <c>Out</c> while it shows none.</summary>
         public Vector2Int ShownDirection { get; private set; } = BoardDirections.Out;
 
-        protected override void OnEnable()
+        protected override void Awake()
         {
-            GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
-            GameManagerBase.OnLevelStarted += OnLevelStartedCallback;
-            GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
-            GameManagerBase.OnLevelFailed += OnLevelEndCallback;
-            GameManagerBase.OnLevelFailedNoContinue += OnLevelEndCallback;
-            GameManagerBase.OnLevelCompleted += OnLevelEndCallback;
-            PlayerBase.OnMinionsWipedOutListeners += OnMinionsWipedOutCallback;
-            CubeMover.OnAllStartMoveListeners += OnAllStartMoveCallback;
-        }
-
-        protected override void OnDisable()
-        {
-            GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
-            GameManagerBase.OnLevelStarted -= OnLevelStartedCallback;
-            GameManagerBase.OnLevelContinue -= OnLevelContinueCallback;
-            GameManagerBase.OnLevelFailed -= OnLevelEndCallback;
-            GameManagerBase.OnLevelFailedNoContinue -= OnLevelEndCallback;
-            GameManagerBase.OnLevelCompleted -= OnLevelEndCallback;
-            PlayerBase.OnMinionsWipedOutListeners -= OnMinionsWipedOutCallback;
-            CubeMover.OnAllStartMoveListeners -= OnAllStartMoveCallback;
+            SubscribeWhileEnabled(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelStartedEvent, OnLevelStartedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnLevelContinueCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedEvent, OnLevelEndCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelFailedNoContinueEvent, OnLevelEndCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnLevelCompletedEvent, OnLevelEndCallback);
+            SubscribeWhileEnabled(PlayerBase.OnMinionsWipedOutListenersEvent, OnMinionsWipedOutCallback);
+            SubscribeWhileEnabled(CubeMover.OnAllStartMoveListenersEvent, OnAllStartMoveCallback);
         }
 
         void OnLevelLoadedCallback()

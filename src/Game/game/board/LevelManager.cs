@@ -17,7 +17,8 @@ namespace MV.Game.Board
     {
         public delegate void eEvent();
 
-        public static event eEvent OnInitLevelDataCompletedListeners = delegate { };
+        public static readonly StaticEvent<eEvent> OnInitLevelDataCompletedListenersEvent = new(delegate { });
+        public static event eEvent OnInitLevelDataCompletedListeners { add => OnInitLevelDataCompletedListenersEvent.Add(value); remove => OnInitLevelDataCompletedListenersEvent.Remove(value); }
 
         int m_LastLevel;
         public AllySpawner AllySpawner;
@@ -61,24 +62,12 @@ namespace MV.Game.Board
                 pool.ObjectsRegistrar = ObjectsRegistrar;
             }
             ResetAll();
+            SubscribeWhileEnabled(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, ResetAll);
         }
 
         static List<LevelScene> CollectLevels(Transform i_Holder) =>
             i_Holder == null ? new List<LevelScene>() : i_Holder.SceneObject.GetComponentsInChildren<LevelScene>(true);
-
-        protected override void OnEnable()
-        {
-            base.OnEnable();
-            GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
-            GameManagerBase.OnGameReset += ResetAll;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
-            GameManagerBase.OnGameReset -= ResetAll;
-        }
 
         /// <summary>
         /// Shows the level's scene and places its castle. With no scene for the level nothing is placed,
@@ -94,7 +83,7 @@ namespace MV.Game.Board
                 CurrentScene = GetLevelScene(level);
             }
             CurrentCastle = CurrentScene != null ? TakeCastle(CurrentScene) : null;
-            OnInitLevelDataCompletedListeners();
+            foreach (var listener in OnInitLevelDataCompletedListenersEvent.Raise()) listener();
         }
 
         static CastleMain TakeCastle(LevelScene i_Scene)

@@ -31,7 +31,8 @@ namespace MV.Game.Board
 
         const int k_IndexPoolCapacity = 16;
 
-        public static event eEvent OnPostRandomSpawnListeners = delegate { };
+        public static readonly StaticEvent<eEvent> OnPostRandomSpawnListenersEvent = new(delegate { });
+        public static event eEvent OnPostRandomSpawnListeners { add => OnPostRandomSpawnListenersEvent.Add(value); remove => OnPostRandomSpawnListenersEvent.Remove(value); }
 
         int m_SpawnCount;
         public bool m_HideOnPlay;
@@ -65,22 +66,11 @@ namespace MV.Game.Board
 
         protected override void Awake()
         {
+            SubscribeWhileEnabled(GameManager.OnPostLevelLoadedEvent, Initialize);
+            SubscribeWhileEnabled(CubeMatcher.OnCubeMatchedEventListenersEvent, OnCubeMatchedCallback);
+            SubscribeWhileEnabled(CubeMover.OnPostSyncMatrixListenersEvent, SpawnCube);
             SetRefs();
             SceneObject.SetActive(!m_HideOnPlay);
-        }
-
-        protected override void OnEnable()
-        {
-            GameManager.OnPostLevelLoaded += Initialize;
-            CubeMatcher.OnCubeMatchedEventListeners += OnCubeMatchedCallback;
-            CubeMover.OnPostSyncMatrixListeners += SpawnCube;
-        }
-
-        protected override void OnDisable()
-        {
-            GameManager.OnPostLevelLoaded -= Initialize;
-            CubeMatcher.OnCubeMatchedEventListeners -= OnCubeMatchedCallback;
-            CubeMover.OnPostSyncMatrixListeners -= SpawnCube;
         }
 
         /// <summary>Builds the board: a cell on every cell, a block on every wall, and the preset cubes.</summary>
@@ -202,7 +192,7 @@ namespace MV.Game.Board
                     SpawnOne(data);
                 }
             }
-            OnPostRandomSpawnListeners();
+            foreach (var listener in OnPostRandomSpawnListenersEvent.Raise()) listener();
         }
 
         void SpawnOne(PlayerData i_Data)

@@ -16,13 +16,9 @@ namespace MV.Game.Board
         LayerAndSceneNodeDictionary m_LayerAndSceneNode = new();
         Dictionary<Vector2Int, Cube> m_VectorAndCube = new(k_InitialCapacity);
 
-        protected override void OnEnable()
-        {
-            ResetIndexes();
-            GameManagerBase.OnGameReset += ResetIndexes;
-        }
+        protected override void Awake() => SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, ResetIndexes);
 
-        protected override void OnDisable() => GameManagerBase.OnGameReset -= ResetIndexes;
+        protected override void OnEnable() => ResetIndexes();
 
         void ResetIndexes()
         {

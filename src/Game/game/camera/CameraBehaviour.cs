@@ -52,24 +52,11 @@ public sealed class CameraBehaviour : Component, ICameraFramingView
     {
         if (Subjects.Capacity < k_SubjectsCapacity) Subjects.Capacity = k_SubjectsCapacity;
         SubjectsCache = new List<CameraSubject>(Subjects);
-    }
-
-    protected override void OnEnable()
-    {
-        GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
-        GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
-        GameManagerBase.OnLevelCompleted += OnLevelCompletedCallback;
-        PlayerBase.OnMinionsWipedOutListeners += OnMinionsWipedOutCallback;
-        PlayerBase.OnOutOfMovesListeners += OnOutOfMovesCallback;
-    }
-
-    protected override void OnDisable()
-    {
-        GameManagerBase.OnLevelContinue -= OnLevelContinueCallback;
-        GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
-        GameManagerBase.OnLevelCompleted -= OnLevelCompletedCallback;
-        PlayerBase.OnMinionsWipedOutListeners -= OnMinionsWipedOutCallback;
-        PlayerBase.OnOutOfMovesListeners -= OnOutOfMovesCallback;
+        SubscribeWhileEnabled(GameManagerBase.OnLevelContinueEvent, OnLevelContinueCallback);
+        SubscribeWhileEnabled(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
+        SubscribeWhileEnabled(GameManagerBase.OnLevelCompletedEvent, OnLevelCompletedCallback);
+        SubscribeWhileEnabled(PlayerBase.OnMinionsWipedOutListenersEvent, OnMinionsWipedOutCallback);
+        SubscribeWhileEnabled(PlayerBase.OnOutOfMovesListenersEvent, OnOutOfMovesCallback);
     }
 
     /// <summary>The first level has loaded by now: start where its framing puts the rig, so the first frame does not fly in.</summary>

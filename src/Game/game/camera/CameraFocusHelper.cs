@@ -49,18 +49,8 @@ public sealed class CameraFocusHelper : Component
     protected override void Awake()
     {
         if (m_PositionTrackers.Count == 0) SetRefs();
-    }
-
-    protected override void OnEnable()
-    {
-        LevelManager.OnInitLevelDataCompletedListeners += OnInitLevelDataCompletedCallback;
-        GameManagerBase.OnLevelCompleted += OnLevelCompletedCallback;
-    }
-
-    protected override void OnDisable()
-    {
-        LevelManager.OnInitLevelDataCompletedListeners -= OnInitLevelDataCompletedCallback;
-        GameManagerBase.OnLevelCompleted -= OnLevelCompletedCallback;
+        SubscribeWhileEnabled(LevelManager.OnInitLevelDataCompletedListenersEvent, OnInitLevelDataCompletedCallback);
+        SubscribeWhileEnabled(GameManagerBase.OnLevelCompletedEvent, OnLevelCompletedCallback);
     }
 
     void OnInitLevelDataCompletedCallback()

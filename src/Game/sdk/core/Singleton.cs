@@ -24,6 +24,9 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
 
     static T s_Instance;
 
+    // Every new engine starts with no instance registered.
+    static Singleton() => EngineScope.Register(static () => s_Instance = null);
+
     /// <summary>Scene setting: detach from the parent and survive scene changes.</summary>
     public bool DontDestroyLoad;
 

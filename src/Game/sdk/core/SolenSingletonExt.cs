@@ -9,6 +9,9 @@ public abstract class SolenSingletonExt<T> : Component where T : SolenSingletonE
 
     static T m_Instance;
 
+    // Every new engine starts with no instance held.
+    static SolenSingletonExt() => EngineScope.Register(static () => m_Instance = null);
+
     /// <summary>True once the application has begun to quit; from then on <see cref="instance"/> is none.</summary>
     public static bool IsShuttingDown => Engine.Current?.IsQuitting ?? true;
 

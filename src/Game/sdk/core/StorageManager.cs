@@ -1,3 +1,4 @@
+using CubeMinions.Platform;
 namespace MorvaneSDKSlim.Core;
 
 /// <summary>The game's storage service: a spare persisted value, the level just won and a coin event of its own.</summary>
@@ -8,7 +9,8 @@ public class StorageManager : StorageManagerBase
     public new delegate void CollectableAmountChangedEvent(int i_CoinsAmount);
 
     /// <summary>Raised by <see cref="SetCollectable"/> for coins, with the new amount.</summary>
-    public static new event CollectableAmountChangedEvent OnCoinsAmountChanged = delegate { };
+    public static new readonly StaticEvent<CollectableAmountChangedEvent> OnCoinsAmountChangedEvent = new(delegate { });
+    public static new event CollectableAmountChangedEvent OnCoinsAmountChanged { add => OnCoinsAmountChangedEvent.Add(value); remove => OnCoinsAmountChangedEvent.Remove(value); }
 
     public int ExtendedVariableNonPersistent;
 
@@ -32,6 +34,6 @@ public class StorageManager : StorageManagerBase
     public override void SetCollectable(eCollectableType i_CollectableType, int i_Amount)
     {
         base.SetCollectable(i_CollectableType, i_Amount);
-        if (i_CollectableType == eCollectableType.Coin) OnCoinsAmountChanged(i_Amount);
+        if (i_CollectableType == eCollectableType.Coin) foreach (var listener in OnCoinsAmountChangedEvent.Raise()) listener(i_Amount);
     }
 }

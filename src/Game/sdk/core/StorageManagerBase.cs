@@ -42,8 +42,10 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
     /// <summary>Scene setting: number of the first level.</summary>
     public int DefaultStartlevel;
 
-    public static event CoinsAmountChangedEvent OnCoinsAmountChanged = delegate { };
-    public static event CollectableAmountChangedEvent OnCollectableAmountChanged = delegate { };
+    public static readonly StaticEvent<CoinsAmountChangedEvent> OnCoinsAmountChangedEvent = new(delegate { });
+    public static event CoinsAmountChangedEvent OnCoinsAmountChanged { add => OnCoinsAmountChangedEvent.Add(value); remove => OnCoinsAmountChangedEvent.Remove(value); }
+    public static readonly StaticEvent<CollectableAmountChangedEvent> OnCollectableAmountChangedEvent = new(delegate { });
+    public static event CollectableAmountChangedEvent OnCollectableAmountChanged { add => OnCollectableAmountChangedEvent.Add(value); remove => OnCollectableAmountChangedEvent.Remove(value); }
 
     /// <summary>Whole seconds before an interstitial may show; armed by the ads service.</summary>
     public int InterstitialCoolDownCounter;
@@ -106,7 +108,7 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         set
         {
             Prefs.SetInt(k_CoinsAmount, value);
-            OnCoinsAmountChanged(value);
+            foreach (var listener in OnCoinsAmountChangedEvent.Raise()) listener(value);
         }
     }
 
@@ -177,7 +179,7 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
     {
         int old = GetCollectable(i_CollectableType);
         Prefs.SetInt(i_CollectableType.ToString(), i_Amount);
-        OnCollectableAmountChanged(i_CollectableType, i_Amount - old, i_Amount);
+        foreach (var listener in OnCollectableAmountChangedEvent.Raise()) listener(i_CollectableType, i_Amount - old, i_Amount);
     }
 
     public void AddCollectable(eCollectableType i_CollectableType, int i_AddAmount) =>

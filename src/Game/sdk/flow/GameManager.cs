@@ -1,3 +1,4 @@
+using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Menus;
@@ -24,7 +25,8 @@ public class GameManager : GameManagerBase
     public const string k_ScreenLevelFailed = "Screen_LevelFailed";
 
     /// <summary>Raised after <see cref="GameManagerBase.OnLevelLoaded"/>, when the listeners enabled by it are in place.</summary>
-    public static event GameEvent OnPostLevelLoaded = delegate { };
+    public static readonly StaticEvent<GameEvent> OnPostLevelLoadedEvent = new(delegate { });
+    public static event GameEvent OnPostLevelLoaded { add => OnPostLevelLoadedEvent.Add(value); remove => OnPostLevelLoadedEvent.Remove(value); }
 
     protected override void OnAwakeEvent()
     {
@@ -45,7 +47,7 @@ public class GameManager : GameManagerBase
             config.Gameplay.Init();
         }
         base.LevelLoaded();
-        Raise(OnPostLevelLoaded, nameof(OnPostLevelLoaded));
+        Raise(OnPostLevelLoadedEvent, nameof(OnPostLevelLoaded));
         MenuManager.Instance.OpenMenuScreen(k_ScreenWelcome);
     }
 

@@ -35,16 +35,26 @@ public abstract class GameManagerBase : Singleton<GameManager>
     /// <summary>Continues used in the current level.</summary>
     public int CurrContinueAmount;
 
-    public static event LevelEvent OnLevelLoaded = delegate { };
-    public static event LevelEvent OnLevelStarted = delegate { };
-    public static event LevelEvent OnLevelCompleted = delegate { };
-    public static event LevelEvent OnLevelFailed = delegate { };
-    public static event LevelEvent OnLevelFailedNoContinue = delegate { };
-    public static event LevelEvent OnLevelContinue = delegate { };
-    public static event GameEvent OnGameReset = delegate { };
-    public static event GameEvent OnLevelReset = delegate { };
-    public static event GameEvent OnGamePause = delegate { };
-    public static event GameEvent OnGameUnPause = delegate { };
+    public static readonly StaticEvent<LevelEvent> OnLevelLoadedEvent = new(delegate { });
+    public static event LevelEvent OnLevelLoaded { add => OnLevelLoadedEvent.Add(value); remove => OnLevelLoadedEvent.Remove(value); }
+    public static readonly StaticEvent<LevelEvent> OnLevelStartedEvent = new(delegate { });
+    public static event LevelEvent OnLevelStarted { add => OnLevelStartedEvent.Add(value); remove => OnLevelStartedEvent.Remove(value); }
+    public static readonly StaticEvent<LevelEvent> OnLevelCompletedEvent = new(delegate { });
+    public static event LevelEvent OnLevelCompleted { add => OnLevelCompletedEvent.Add(value); remove => OnLevelCompletedEvent.Remove(value); }
+    public static readonly StaticEvent<LevelEvent> OnLevelFailedEvent = new(delegate { });
+    public static event LevelEvent OnLevelFailed { add => OnLevelFailedEvent.Add(value); remove => OnLevelFailedEvent.Remove(value); }
+    public static readonly StaticEvent<LevelEvent> OnLevelFailedNoContinueEvent = new(delegate { });
+    public static event LevelEvent OnLevelFailedNoContinue { add => OnLevelFailedNoContinueEvent.Add(value); remove => OnLevelFailedNoContinueEvent.Remove(value); }
+    public static readonly StaticEvent<LevelEvent> OnLevelContinueEvent = new(delegate { });
+    public static event LevelEvent OnLevelContinue { add => OnLevelContinueEvent.Add(value); remove => OnLevelContinueEvent.Remove(value); }
+    public static readonly StaticEvent<GameEvent> OnGameResetEvent = new(delegate { });
+    public static event GameEvent OnGameReset { add => OnGameResetEvent.Add(value); remove => OnGameResetEvent.Remove(value); }
+    public static readonly StaticEvent<GameEvent> OnLevelResetEvent = new(delegate { });
+    public static event GameEvent OnLevelReset { add => OnLevelResetEvent.Add(value); remove => OnLevelResetEvent.Remove(value); }
+    public static readonly StaticEvent<GameEvent> OnGamePauseEvent = new(delegate { });
+    public static event GameEvent OnGamePause { add => OnGamePauseEvent.Add(value); remove => OnGamePauseEvent.Remove(value); }
+    public static readonly StaticEvent<GameEvent> OnGameUnPauseEvent = new(delegate { });
+    public static event GameEvent OnGameUnPause { add => OnGameUnPauseEvent.Add(value); remove => OnGameUnPauseEvent.Remove(value); }
 
     public bool ShowLogs;
 
@@ -90,18 +100,14 @@ public abstract class GameManagerBase : Singleton<GameManager>
         CurrContinueAmount = 0;
         KillAllTweensWithExclusionsList();
         Clock.TimeScale = 1f;
+        SubscribeWhileEnabled(RemoteSettingsManager.OnFirebaseRemotConfigUpdatedEvent, OnFirebaseRemotConfigUpdated);
     }
 
-    protected override void OnEnable()
-    {
-        RemoteSettingsManager.OnFirebaseRemotConfigUpdated += OnFirebaseRemotConfigUpdated;
-        SceneObject.Engine.FocusChanged += OnFocusChangedCallback;
-    }
+    protected override void OnEnable() => SceneObject.Engine.FocusChanged += OnFocusChangedCallback;
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= OnFirebaseRemotConfigUpdated;
         SceneObject.Engine.FocusChanged -= OnFocusChangedCallback;
     }
 
@@ -121,7 +127,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     /// <summary>The level-loaded sequence.</summary>
     protected virtual void LevelLoaded()
     {
-        Raise(OnLevelLoaded, nameof(OnLevelLoaded));
+        Raise(OnLevelLoadedEvent, nameof(OnLevelLoaded));
     }
 
     /// <summary>The player starts the level; only a level waiting at its start screen can start.</summary>
@@ -135,7 +141,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.Playing;
         CurrContinueAmount = 0;
-        Raise(OnLevelStarted, nameof(OnLevelStarted));
+        Raise(OnLevelStartedEvent, nameof(OnLevelStarted));
     }
 
     /// <summary>The level is won; only a running level can be won.</summary>
@@ -150,7 +156,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.Finished;
         StorageManager.Instance.GameWonSessionAttempts++;
-        Raise(OnLevelCompleted, nameof(OnLevelCompleted));
+        Raise(OnLevelCompletedEvent, nameof(OnLevelCompleted));
     }
 
     /// <summary>
@@ -168,14 +174,14 @@ public abstract class GameManagerBase : Singleton<GameManager>
     protected virtual void LevelFailed()
     {
         GameState = eGameState.GamePreOver;
-        Raise(OnLevelFailed, nameof(OnLevelFailed));
+        Raise(OnLevelFailedEvent, nameof(OnLevelFailed));
     }
 
     protected virtual void LevelFailedNoContinue()
     {
         GameState = eGameState.GameOver;
         StorageManager.Instance.GameOverSessionAttempts++;
-        Raise(OnLevelFailedNoContinue, nameof(OnLevelFailedNoContinue));
+        Raise(OnLevelFailedNoContinueEvent, nameof(OnLevelFailedNoContinue));
     }
 
     /// <summary>The player took the continue; only a pending revive offer can be taken.</summary>
@@ -184,21 +190,21 @@ public abstract class GameManagerBase : Singleton<GameManager>
         if (m_GameState != eGameState.GamePreOver) { TraceIgnored(nameof(LevelContinue)); return; }
         GameState = eGameState.Playing;
         CurrContinueAmount++;
-        Raise(OnLevelContinue, nameof(OnLevelContinue));
+        Raise(OnLevelContinueEvent, nameof(OnLevelContinue));
     }
 
     /// <summary>Back to the start screen of the current level.</summary>
     public virtual void ResetGame()
     {
         PrepareReset();
-        Raise(OnGameReset, nameof(OnGameReset));
+        Raise(OnGameResetEvent, nameof(OnGameReset));
         LevelLoaded();
     }
 
     public virtual void ResetLevel()
     {
         PrepareReset();
-        Raise(OnLevelReset, nameof(OnLevelReset));
+        Raise(OnLevelResetEvent, nameof(OnLevelReset));
         LevelLoaded();
     }
 
@@ -214,17 +220,17 @@ public abstract class GameManagerBase : Singleton<GameManager>
     public virtual void PauseGame()
     {
         if (m_GameState == eGameState.Playing) GameState = eGameState.Paused;
-        Raise(OnGamePause, nameof(OnGamePause));
+        Raise(OnGamePauseEvent, nameof(OnGamePause));
     }
 
     public virtual void UnPauseGame()
     {
         if (m_GameState == eGameState.Paused) GameState = eGameState.Playing;
-        Raise(OnGameUnPause, nameof(OnGameUnPause));
+        Raise(OnGameUnPauseEvent, nameof(OnGameUnPause));
     }
 
-    public void RaiseOnLevelCompleted() => Raise(OnLevelCompleted, nameof(OnLevelCompleted));
-    public void RaiseOnLevelContinue() => Raise(OnLevelContinue, nameof(OnLevelContinue));
+    public void RaiseOnLevelCompleted() => Raise(OnLevelCompletedEvent, nameof(OnLevelCompleted));
+    public void RaiseOnLevelContinue() => Raise(OnLevelContinueEvent, nameof(OnLevelContinue));
 
     /// <summary>Stops every running tween except the reserved ids.</summary>
     protected virtual void KillAllTweensWithExclusionsList() => Tweens.KillAllExcept(TweenIDs.IdsToExcludeFromGameReset);
@@ -234,16 +240,16 @@ public abstract class GameManagerBase : Singleton<GameManager>
     /// <summary>Hook run when the remote settings are ready; nothing to do in this game.</summary>
     protected virtual void OnFirebaseRemotConfigUpdated(bool i_IsUpdated) { }
 
-    protected void Raise(LevelEvent i_Event, string i_Name)
+    protected void Raise(StaticEvent<LevelEvent> i_Event, string i_Name)
     {
         TraceEvent(i_Name);
-        i_Event();
+        foreach (var listener in i_Event.Raise()) listener();
     }
 
-    protected void Raise(GameEvent i_Event, string i_Name)
+    protected void Raise(StaticEvent<GameEvent> i_Event, string i_Name)
     {
         TraceEvent(i_Name);
-        i_Event();
+        foreach (var listener in i_Event.Raise()) listener();
     }
 
     static void TraceEvent(string i_Name)

@@ -12,7 +12,8 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
 {
     public delegate void FirebaseRemoteConfigUpdatedEvent(bool i_IsUpdated);
 
-    public static event FirebaseRemoteConfigUpdatedEvent OnFirebaseRemotConfigUpdated = delegate { };
+    public static readonly StaticEvent<FirebaseRemoteConfigUpdatedEvent> OnFirebaseRemotConfigUpdatedEvent = new(delegate { });
+    public static event FirebaseRemoteConfigUpdatedEvent OnFirebaseRemotConfigUpdated { add => OnFirebaseRemotConfigUpdatedEvent.Add(value); remove => OnFirebaseRemotConfigUpdatedEvent.Remove(value); }
 
     /// <summary>Seconds of game time after the start signal before the event is raised with false.</summary>
     public float FirebaseRemoteConfigTimeout = 3f;
@@ -54,7 +55,7 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
         m_IsFirebaseRemoteCalled = true;
         StopRoutine(m_DelayedCompletion);
         m_DelayedCompletion = null;
-        OnFirebaseRemotConfigUpdated(i_IsUpdated);
+        foreach (var listener in OnFirebaseRemotConfigUpdatedEvent.Raise()) listener(i_IsUpdated);
     }
 
     /// <summary>Developer commands: fetch pacing for release and for testing, and a full wipe.</summary>

@@ -1,3 +1,4 @@
+using CubeMinions.Platform;
 using System.Text.Json.Serialization;
 
 namespace MorvaneSDKSlim.Core.Config;
@@ -7,7 +8,8 @@ public partial class AdsMediation
 {
     [JsonInclude] internal bool m_UseDummyAdsOnDevice;
 
-    public static event Action<bool> OnUseDummyAdsOnDeviceFromTestSuiteChangeEvent = delegate { };
+    public static readonly StaticEvent<Action<bool>> OnUseDummyAdsOnDeviceFromTestSuiteChangeEventEvent = new(delegate { });
+    public static event Action<bool> OnUseDummyAdsOnDeviceFromTestSuiteChangeEvent { add => OnUseDummyAdsOnDeviceFromTestSuiteChangeEventEvent.Add(value); remove => OnUseDummyAdsOnDeviceFromTestSuiteChangeEventEvent.Remove(value); }
 
     /// <summary>The switch, honoured only in a development build.</summary>
     [JsonIgnore]
@@ -16,7 +18,7 @@ public partial class AdsMediation
     public void SetForceUseDummyAdsOnDevice(bool i_Value)
     {
         m_UseDummyAdsOnDevice = i_Value;
-        OnUseDummyAdsOnDeviceFromTestSuiteChangeEvent(i_Value);
+        foreach (var listener in OnUseDummyAdsOnDeviceFromTestSuiteChangeEventEvent.Raise()) listener(i_Value);
     }
 
     public void ToggleForceUseDummyAdsOnDevice() => SetForceUseDummyAdsOnDevice(!m_UseDummyAdsOnDevice);

@@ -67,19 +67,8 @@ public class FeelManager : Singleton<FeelManager>
         m_FixedDeltaTime = Clock.FixedDeltaTime;
         m_OnShakeKilledCallback = OnShakeKilledCallback;
         UpdateCache();
-    }
-
-    protected override void OnEnable()
-    {
-        GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
-        GameManagerBase.OnGameReset += OnGameResetCallback;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
-        GameManagerBase.OnGameReset -= OnGameResetCallback;
+        SubscribeWhileEnabled(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
+        SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, OnGameResetCallback);
     }
 
     /// <summary>Rebuilds the lookup by event number from the tuning.</summary>

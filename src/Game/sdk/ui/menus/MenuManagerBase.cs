@@ -15,19 +15,15 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
     public readonly List<string> OpenedScreens = new();
 
     /// <summary>Raised with the screen's name at every open request, registered or not.</summary>
-    public static event Action<string> OnMenuScreenRequested = delegate { };
+    public static readonly StaticEvent<Action<string>> OnMenuScreenRequestedEvent = new(delegate { });
+    public static event Action<string> OnMenuScreenRequested { add => OnMenuScreenRequestedEvent.Add(value); remove => OnMenuScreenRequestedEvent.Remove(value); }
 
     readonly List<MenuScreenBase> m_Pending = new();
 
-    protected override void OnEnable()
+    protected override void OnAwakeEvent()
     {
-        GameManagerBase.OnGameReset += OnCoreLoop_Reset;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        GameManagerBase.OnGameReset -= OnCoreLoop_Reset;
+        base.OnAwakeEvent();
+        SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, OnCoreLoop_Reset);
     }
 
     protected override void Start()
@@ -62,7 +58,7 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
 
     public void OpenMenuScreen(string i_Name)
     {
-        OnMenuScreenRequested(i_Name);
+        foreach (var listener in OnMenuScreenRequestedEvent.Raise()) listener(i_Name);
         var screen = Find(i_Name);
         if (screen == null) { TraceMissing(i_Name, "open"); return; }
         screen.Open();
@@ -70,7 +66,7 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
 
     public void OpenMenuScreen(string i_Name, bool i_Animate)
     {
-        OnMenuScreenRequested(i_Name);
+        foreach (var listener in OnMenuScreenRequestedEvent.Raise()) listener(i_Name);
         var screen = Find(i_Name);
         if (screen == null) { TraceMissing(i_Name, "open"); return; }
         screen.Open(i_Animate);

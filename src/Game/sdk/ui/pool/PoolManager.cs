@@ -28,18 +28,7 @@ namespace MorvaneSDKSlim.Pool
             if (m_IsDestroyed) return;
             SetCaches();
             RebuildInstanceMap();
-        }
-
-        protected override void OnEnable()
-        {
-            base.OnEnable();
-            GameManagerBase.OnGameReset += OnCoreLoop_Reset;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            GameManagerBase.OnGameReset -= OnCoreLoop_Reset;
+            SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, OnCoreLoop_Reset);
         }
 
         /// <summary>Indexes every pooled copy's main component and finds the level scenes' holders.</summary>

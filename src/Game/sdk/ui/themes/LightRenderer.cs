@@ -12,17 +12,12 @@ public class LightRenderer : ThemeRenderer
     protected override void Awake()
     {
         if (m_Renderer == null) SetRef();
+        SubscribeWhileEnabled(GameManagerBase.OnLevelLoadedEvent, Sync);
     }
 
     public override void SetRef() => m_Renderer = GetComponent<Light>();
 
-    protected override void OnEnable()
-    {
-        Sync();
-        GameManagerBase.OnLevelLoaded += Sync;
-    }
-
-    protected override void OnDisable() => GameManagerBase.OnLevelLoaded -= Sync;
+    protected override void OnEnable() => Sync();
 
     public override void Sync()
     {

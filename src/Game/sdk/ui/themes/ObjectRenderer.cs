@@ -23,6 +23,7 @@ public class ObjectRenderer : ThemeRenderer
     protected override void Awake()
     {
         if (m_Renderer.Count == 0) SetRef();
+        SubscribeWhileEnabled(GameManager.OnPostLevelLoadedEvent, OnPostLevelLoadedCallback);
     }
 
     public override void SetRef()
@@ -34,12 +35,11 @@ public class ObjectRenderer : ThemeRenderer
     protected override void OnEnable()
     {
         if (m_UpdateType == eUpdateType.OnEnable) Sync();
-        else if (m_UpdateType == eUpdateType.OnLevelLoaded) GameManager.OnPostLevelLoaded += Sync;
     }
 
-    protected override void OnDisable()
+    void OnPostLevelLoadedCallback()
     {
-        if (m_UpdateType == eUpdateType.OnLevelLoaded) GameManager.OnPostLevelLoaded -= Sync;
+        if (m_UpdateType == eUpdateType.OnLevelLoaded) Sync();
     }
 
     public override void Sync()
@@ -61,6 +61,7 @@ public class ObjectRendererUpdater : Component
     protected override void Awake()
     {
         if (m_ThemeRenderers.Count == 0) SetRef();
+        SubscribeWhileEnabled(GameManager.OnPostLevelLoadedEvent, OnPostLevelLoadedCallback);
     }
 
     /// <summary>Collects every scenery renderer of the scene, inactive ones included.</summary>
@@ -71,10 +72,6 @@ public class ObjectRendererUpdater : Component
         if (scene == null) return;
         foreach (var root in scene.Roots) root.GetComponentsInChildren(true, m_ThemeRenderers);
     }
-
-    protected override void OnEnable() => GameManager.OnPostLevelLoaded += OnPostLevelLoadedCallback;
-
-    protected override void OnDisable() => GameManager.OnPostLevelLoaded -= OnPostLevelLoadedCallback;
 
     void OnPostLevelLoadedCallback()
     {

@@ -33,17 +33,7 @@ public class VisualFXManager : Singleton<VisualFXManager>
     {
         base.OnAwakeEvent();
         UpdateCache();
-    }
-
-    protected override void OnEnable()
-    {
-        GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
+        SubscribeWhileEnabled(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
     }
 
     /// <summary>Rebuilds the lookup by event number from the tuning.</summary>
