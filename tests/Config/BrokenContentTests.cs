@@ -179,7 +179,7 @@ public sealed class BrokenContentTests : IDisposable
     }
 
     [Fact]
-    public void RefusedContentLeavesNoConfigurationHeld()
+    public void Refused_content_leaves_no_configuration_held()
     {
         using var fixture = new ContentFixture();
         fixture.Edit(k_Config, n => n["Gameplay"]["BossGameplay"]["ShowPeriod"] = 0);

@@ -43,7 +43,7 @@ public sealed class ConfigRecordTests : IDisposable
     }
 
     [Fact]
-    public void DebugFlagsNeedTheMasterSwitch()
+    public void Debug_flags_need_the_master_switch()
     {
         BuildInfo.IsDevelopmentBuild = true;
         var debug = AllFlagsSet(null, null);
@@ -54,7 +54,7 @@ public sealed class ConfigRecordTests : IDisposable
     }
 
     [Fact]
-    public void ExclusionListIsBaseIdsThenGameIdsAndBuiltOnce()
+    public void Exclusion_list_is_base_ids_then_game_ids_and_built_once()
     {
         var first = TweenIDs.IdsToExcludeFromGameReset;
         Assert.Equal(new[] { -100, -90, 1 }, first);
@@ -67,7 +67,7 @@ public sealed class ConfigRecordTests : IDisposable
     }
 
     [Fact]
-    public void ANewConfigurationHasEveryRecordWithItsDefaults()
+    public void A_new_configuration_has_every_record_with_its_defaults()
     {
         var config = new GameConfig();
         Assert.All(new object[] { config.Debug, config.Input, config.HUD, config.Menus, config.Player, config.Camera, config.Animations,
@@ -109,7 +109,7 @@ public sealed class ConfigRecordTests : IDisposable
     }
 
     [Fact]
-    public void SpawnCountCoversTheBatchRange()
+    public void Spawn_count_covers_the_batch_range()
     {
         var data = new PlayerData { SpawnPerBatch = new RangeIntValue(1, 3) };
         var counts = Enumerable.Range(0, 3000).Select(_ => data.GetSpawnCount()).GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());

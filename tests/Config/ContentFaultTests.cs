@@ -33,6 +33,22 @@ public sealed class ContentFaultTests : IDisposable
         File.CreateSymbolicLink(path, "/proc/self/mem");
     }
 
+    /// <summary>The first level file of a shipped level folder, as a path inside the content folder.</summary>
+    static string FirstLevel(string i_Folder) =>
+        "levels/" + i_Folder + "/" + Path.GetFileName(Directory.GetFiles(Path.Combine(RepoPaths.Assets, "levels", i_Folder), "*.json").Order(StringComparer.Ordinal).First());
+
+    /// <summary>The file of the first asset the shipped tuning names in a list of records (spawn or wave data).</summary>
+    static string FirstNamed(string i_Folder, string i_Record, string i_List)
+    {
+        var config = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Assets, k_Config)))!;
+        return i_Folder + "/" + (string)config[i_Record]![i_List]![0] + ".json";
+    }
+
+    static readonly string s_Level = FirstLevel("Level_Starter");
+    static readonly string s_CycleLevel = FirstLevel("Level_Cycle");
+    static readonly string s_Spawn = FirstNamed("spawn", "Player", "StartPlayerDatas");
+    static readonly string s_Wave = FirstNamed("waves", "Enemies", "StartEnemyDatas");
+
     static Action<ContentFixture> Stat(string i_Side, int i_Level, string i_Field, JsonNode i_Value) =>
         f => f.Edit(k_Config, n => n[i_Side]["MeleeLevelPerStats"][k_Stats][i_Level][i_Field] = i_Value);
 
@@ -47,24 +63,24 @@ public sealed class ContentFaultTests : IDisposable
             new[] { "assets/config/GameConfig.json: $: expected a readable file, found one that fails to read" }
         },
         {
-            "an unreadable spawn file", f => MakeUnreadable(f, "spawn/Spawn_04.json"), false,
-            new[] { "assets/spawn/Spawn_04.json: $: expected a readable file, found one that fails to read" }
+            "an unreadable spawn file", f => MakeUnreadable(f, s_Spawn), false,
+            new[] { $"assets/{s_Spawn}: $: expected a readable file, found one that fails to read" }
         },
         {
-            "an unreadable level file", f => MakeUnreadable(f, "levels/Level_Starter/L02.json"), false,
-            new[] { "assets/levels/Level_Starter/L02.json: $: expected a readable file, found one that fails to read" }
+            "an unreadable level file", f => MakeUnreadable(f, s_Level), false,
+            new[] { $"assets/{s_Level}: $: expected a readable file, found one that fails to read" }
         },
         {
             "a syntax error in the tuning file", f => f.Write(k_Config, "{\n  \"Debug\": {,\n}"), false,
             new[] { "assets/config/GameConfig.json: $: expected valid JSON, found a syntax error at line 2, column 13" }
         },
         {
-            "a syntax error in a level file", f => f.Write("levels/Level_Cycle/C01.json", "{\n  \"Size\": 5,,\n}"), false,
-            new[] { "assets/levels/Level_Cycle/C01.json: $: expected valid JSON, found a syntax error at line 2, column 13" }
+            "a syntax error in a level file", f => f.Write(s_CycleLevel, "{\n  \"Size\": 5,,\n}"), false,
+            new[] { $"assets/{s_CycleLevel}: $: expected valid JSON, found a syntax error at line 2, column 13" }
         },
         {
-            "nesting past the limit", f => f.Write("waves/Wave_02.json", "{\"EnemyQueue\":" + new string('[', 80) + new string(']', 80) + "}"), false,
-            new[] { "assets/waves/Wave_02.json: $: expected objects and arrays nested at most 64 deep, found deeper nesting at line 1, column 78" }
+            "nesting past the limit", f => f.Write(s_Wave, "{\"EnemyQueue\":" + new string('[', 80) + new string(']', 80) + "}"), false,
+            new[] { $"assets/{s_Wave}: $: expected objects and arrays nested at most 64 deep, found deeper nesting at line 1, column 78" }
         },
         {
             "an escape that is no character", f => f.Write("config/GameSettings.json",
@@ -91,16 +107,16 @@ public sealed class ContentFaultTests : IDisposable
             new[] { "assets/config/GameConfig.json: $.Gameplay.SensorConfig.Frequency: expected a positive number of at most 60, found 1000" }
         },
         {
-            "a spawn time past the bound", f => f.Edit("waves/Wave_03.json", n => n["EnemyQueue"][1]["SpawnTime"] = 1e6), false,
-            new[] { "assets/waves/Wave_03.json: $.EnemyQueue[1].SpawnTime: expected a number from 0 to 3600, found 1000000" }
+            "a spawn time past the bound", f => f.Edit(s_Wave, n => n["EnemyQueue"][1]["SpawnTime"] = 1e6), false,
+            new[] { $"assets/{s_Wave}: $.EnemyQueue[1].SpawnTime: expected a number from 0 to 3600, found 1000000" }
         },
         {
             "a jump speed past the bound", f => f.Edit(k_Config, n => n["Animations"]["MinionAnimatorJumpAnimData"]["Velocity"] = 5000), false,
             new[] { "assets/config/GameConfig.json: $.Animations.MinionAnimatorJumpAnimData.Velocity: expected a positive number of at most 100, found 5000" }
         },
         {
-            "a batch of no cubes", f => f.Edit("spawn/Spawn_05.json", n => n["SpawnPerBatch"]["Min"] = 0), false,
-            new[] { "assets/spawn/Spawn_05.json: $.SpawnPerBatch.Min: expected a whole number of at least 1, found 0" }
+            "a batch of no cubes", f => f.Edit(s_Spawn, n => n["SpawnPerBatch"]["Min"] = 0), false,
+            new[] { $"assets/{s_Spawn}: $.SpawnPerBatch.Min: expected a whole number of at least 1, found 0" }
         },
         {
             "a negative swipe speed threshold", f => f.Edit(k_Config, n => n["Input"]["SwipeMinVelocity"] = -1), false,
@@ -157,7 +173,7 @@ public sealed class ContentFaultTests : IDisposable
     public void Content_files_with_a_byte_order_mark_load()
     {
         using var fixture = new ContentFixture();
-        foreach (var file in new[] { k_Config, "spawn/Spawn_01.json", "levels/Level_Starter/L01.json" })
+        foreach (var file in new[] { k_Config, s_Spawn, s_Level })
         {
             var path = Path.Combine(fixture.Root, file);
             File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);

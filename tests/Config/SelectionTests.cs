@@ -146,7 +146,7 @@ public sealed class SelectionTests : IDisposable
     }
 
     [Fact]
-    public void ParameterlessSelectionsReadTheCurrentLevelProvider()
+    public void Parameterless_selections_read_the_current_level_provider()
     {
         var previous = LevelSelection.CurrentLevelProvider;
         try

@@ -72,7 +72,7 @@ public sealed class SharedHelperTests : IDisposable
         Enumerable.Range(0, i_Draws).Select(_ => i_Draw()).GroupBy(v => v).ToDictionary(g => g.Key, g => g.Count());
 
     [Fact]
-    public void RangesDrawBothEndsInclusive()
+    public void Ranges_draw_both_ends_inclusive()
     {
         Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(3, new RangeIntValue(3, 3).Value));
         Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(2.5f, new RangeValue(2.5f, 2.5f).Value));
@@ -83,7 +83,7 @@ public sealed class SharedHelperTests : IDisposable
     }
 
     [Fact]
-    public void ChanceIsTrueAtMostChanceOfTheTime()
+    public void Chance_is_true_at_most_chance_of_the_time()
     {
         Assert.All(Enumerable.Range(0, 200), _ => Assert.True(new ChanceValue(1f).Value));
         int hits = Enumerable.Range(0, 8000).Count(_ => new ChanceValue(0.25f).Value);
@@ -91,7 +91,7 @@ public sealed class SharedHelperTests : IDisposable
     }
 
     [Fact]
-    public void RandomIndexIsUniformAmongFreeIndicesAndReportsExhaustion()
+    public void Random_index_is_uniform_among_free_indices_and_reports_exhaustion()
     {
         var counts = new int[5];
         for (int round = 0; round < 3000; round++)
@@ -117,7 +117,7 @@ public sealed class SharedHelperTests : IDisposable
     }
 
     [Fact]
-    public void EmptyListsGiveTheEmptyValue()
+    public void Empty_lists_give_the_empty_value()
     {
         Assert.Null(new List<string>().GetRandomItem());
         Assert.Equal(0, new List<int>().GetRandomItem());
@@ -127,7 +127,7 @@ public sealed class SharedHelperTests : IDisposable
     }
 
     [Fact]
-    public void BufferHelpersReuseTheirContainers()
+    public void Buffer_helpers_reuse_their_containers()
     {
         var array = new bool[8];
         Array.Fill(array, true);
@@ -157,7 +157,7 @@ public sealed class SharedHelperTests : IDisposable
     }
 
     [Fact]
-    public void SerializedDictionaryRebuildsFromItsListsWithTheLaterValueOfARepeatedKey()
+    public void Serialized_dictionary_rebuilds_from_its_lists_with_the_later_value_of_a_repeated_key()
     {
         var dict = new CorvelSerializedDictionary<string, int> { keyData = { "a", "b", "a" }, valueData = { 1, 2, 3 } };
         dict.OnAfterDeserialize();
@@ -172,7 +172,7 @@ public sealed class SharedHelperTests : IDisposable
     }
 
     [Fact]
-    public void HierarchySearches()
+    public void Hierarchy_searches()
     {
         var root = new SceneObject("Root");
         SceneObject Child(SceneObject i_Parent, string i_Name)
@@ -198,7 +198,7 @@ public sealed class SharedHelperTests : IDisposable
     }
 
     [Fact]
-    public void ShuffleKeepsEveryElement()
+    public void Shuffle_keeps_every_element()
     {
         var list = Enumerable.Range(0, 20).ToList();
         list.Shuffle();

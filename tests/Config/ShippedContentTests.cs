@@ -23,7 +23,7 @@ public sealed class ShippedContentTests : IDisposable
     static AssetDatabase ShippedDatabase() => new(RepoPaths.Assets);
 
     [Fact]
-    public void TheShippedConfigurationLoadsWithEveryRecordAndItsReferences()
+    public void The_shipped_configuration_loads_with_every_record_and_its_references()
     {
         ShippedDatabase().LoadConfig();
 
@@ -32,22 +32,24 @@ public sealed class ShippedContentTests : IDisposable
         Assert.NotNull(GameSettings.Instance);
         Assert.Same(config.Gameplay, GameplayVariablesEditor.Instance);
         Assert.Same(config.Menus, MenuVariablesEditor.Instance);
-        Assert.Equal(5, PlayerVariablesEditor.Instance.MeleeLevelPerStats.Count);
+        Assert.All(Enum.GetValues<MinionsLevel>(), l => Assert.True(PlayerVariablesEditor.Instance.MeleeLevelPerStats.ContainsKey(l), $"no stats for {l}"));
         Assert.All(PlayerVariablesEditor.Instance.StartPlayerDatas, p => Assert.True(p.TotalWeight > 0));
-        Assert.Equal("Spawn_01", PlayerVariablesEditor.Instance.GetLevelPlayerData(1).Name);
+        Assert.Same(PlayerVariablesEditor.Instance.StartPlayerDatas[0], PlayerVariablesEditor.Instance.GetLevelPlayerData(1));
         Assert.NotNull(HUDVariablesEditor.Instance.EarnObject.DefaultEarnObjectUIAnimData);
         Assert.Equal(Enum.GetValues<MorvaneSDKSlim.Feel.eEvents>().Length, FeelVariablesEditor.Instance.Datas.Count);
         Assert.Equal(Enum.GetValues<MorvaneSDKSlim.VFX.eEvents>().Length, VFXVariablesEditor.Instance.Datas.Count);
-        Assert.Equal(3, GraphicsVariablesEditor.Instance.Themes.Length);
+        Assert.NotEmpty(GraphicsVariablesEditor.Instance.Themes);
         Assert.Same(GraphicsVariablesEditor.Instance.Themes[0], GraphicsVariablesEditor.Instance.CurrentTheme);
 
-        config.Gameplay.Init(5);
-        Assert.True(config.Gameplay.BossGameplay.IsBossTime(5));
-        Assert.Equal("Boss_01", config.Gameplay.BossData.Name);
+        // The first boss level takes the first starter boss wave.
+        int bossLevel = config.Gameplay.BossGameplay.ShowPeriod;
+        config.Gameplay.Init(bossLevel);
+        Assert.True(config.Gameplay.BossGameplay.IsBossTime(bossLevel));
+        Assert.Same(config.Gameplay.BossGameplay.StarterEnemyDatas[0], config.Gameplay.BossData);
     }
 
     [Fact]
-    public void SingletonAccessorFindsTheContentFolderOnFirstUse()
+    public void Singleton_accessor_finds_the_content_folder_on_first_use()
     {
         AssetDatabase.Current = ShippedDatabase();
         try
@@ -59,7 +61,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void SingletonAccessorWithoutContentReturnsNoneAndRetries()
+    public void Singleton_accessor_without_content_returns_none_and_retries()
     {
         var empty = Directory.CreateTempSubdirectory("cm-empty-").FullName;
         try

@@ -6,7 +6,7 @@ namespace CubeMinions.Tests.Desktop;
 public class CommandLineTests
 {
     [Fact]
-    public void FlagsReachTheSettings()
+    public void Flags_reach_the_settings()
     {
         var parsed = new HostCommandLine().Parse(new[]
         {
@@ -26,7 +26,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void NoFlagsMeansAWindowThatRunsUntilClosed()
+    public void No_flags_means_a_window_that_runs_until_closed()
     {
         var s = new HostCommandLine().Parse(Array.Empty<string>()).Settings;
         Assert.False(s.Headless);

@@ -52,7 +52,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessRunStepsFixedFramesAndSavesPreferences()
+    public void Headless_run_steps_fixed_frames_and_saves_preferences()
     {
         using (var host = new GameHost(Settings(), Recording(null), TextWriter.Null, TextWriter.Null))
         {
@@ -79,7 +79,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void TheSmokeSceneRunsHeadless()
+    public void The_smoke_scene_runs_headless()
     {
         using var host = new GameHost(Settings(), HostSmokeScene.Compose(null), TextWriter.Null, TextWriter.Null);
         Assert.Equal(120, host.RunHeadless(120));
@@ -87,7 +87,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void OneSeedGivesOneRun()
+    public void One_seed_gives_one_run()
     {
         List<float> RunOnce(int seed)
         {
@@ -102,7 +102,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void TraceAndDumpStateGoToStandardOutput()
+    public void Trace_and_dump_state_go_to_standard_output()
     {
         var (status, stdout, stderr) = Run(Recording, "--headless", "--frames", "3", "--trace", "--dump-state");
         Assert.Equal(ExitStatus.Ok, status);
@@ -122,7 +122,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTraceNothingButTheDumpIsPrinted()
+    public void Without_trace_nothing_but_the_dump_is_printed()
     {
         var (status, stdout, _) = Run(HostSmokeScene.Compose, "--headless", "--frames", "2", "--dump-state");
         Assert.Equal(ExitStatus.Ok, status);
@@ -130,7 +130,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void AnUnexpectedFailureExitsWithOneAndOneLineAndLogsTheDetails()
+    public void An_unexpected_failure_exits_with_one_and_one_line_and_logs_the_details()
     {
         Recorder.FailAtFrame = 2;
         try
@@ -151,7 +151,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void BrokenContentExitsWithTwoAndItsProblemLinesOnly()
+    public void Broken_content_exits_with_two_and_its_problem_lines_only()
     {
         static GameComposition Broken(HostSettings s) => new("Broken", e => e.Scenes.Register("Broken", () =>
             throw new InvalidDataException("bad level")))
@@ -164,7 +164,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void TheCompositionSeesTheResolvedSettings()
+    public void The_composition_sees_the_resolved_settings()
     {
         HostSettings seen = null;
         var assets = Directory.CreateDirectory(Path.Combine(m_DataDir, "content")).FullName;

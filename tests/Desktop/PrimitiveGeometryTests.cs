@@ -81,7 +81,7 @@ public class PrimitiveGeometryTests
     }
 
     [Fact]
-    public void FinerLevelsOfDetailHaveMoreTriangles()
+    public void Finer_levels_of_detail_have_more_triangles()
     {
         foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
         {

@@ -17,14 +17,14 @@ public class RenderingMathTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void MirroredRotationsActOnMirroredVectorsAsTheOriginalsDo()
+    public void Mirrored_rotations_act_on_mirrored_vectors_as_the_originals_do()
     {
         Gen.Select(s_Vector, s_Rotation).Sample((v, q) =>
             Near(Handedness.ToRaylib(Vector3.Transform(v, q)), Vector3.Transform(Handedness.ToRaylib(v), Handedness.ToRaylib(q))));
     }
 
     [Fact]
-    public void TheEnginesForwardIsRaylibsMinusZ()
+    public void The_engines_forward_is_Raylibs_minus_Z()
     {
         Near(new Vector3(0, 0, -1), Handedness.ToRaylib(Vector3.UnitZ));
         // A quarter turn about y takes the engine's forward to its right (left-handed, clockwise seen from above).

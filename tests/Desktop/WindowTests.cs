@@ -35,7 +35,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheWindowSavesAScreenshotOfItsFrame()
+    public void The_window_saves_a_screenshot_of_its_frame()
     {
         var shot = Path.Combine(m_Dir, "shots", "frame.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot));
@@ -56,7 +56,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheWindowOpensAtTheSizeTheWindowFlagGives()
+    public void The_window_opens_at_the_size_the_window_flag_gives()
     {
         var shot = Path.Combine(Directory.CreateDirectory(m_Dir).FullName, "wide.png");
         var (status, _, stderr) = RunExecutable("--window", "1280x720", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(m_Dir, "data"));
@@ -71,7 +71,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheWindowLogsThatItRunsSilentWhenThereIsNoSoundDevice()
+    public void The_window_logs_that_it_runs_silent_when_there_is_no_sound_device()
     {
         var data = Path.Combine(m_Dir, "data");
         var (status, _, stderr) = RunExecutable("--frames", "2", "--data-dir", data);
@@ -82,7 +82,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowRunFailsWithOneLine()
+    public void Without_a_display_the_window_run_fails_with_one_line()
     {
         if (!OperatingSystem.IsLinux()) return;
         var display = Environment.GetEnvironmentVariable("DISPLAY");

@@ -70,7 +70,7 @@ public sealed class WorldDrawingTests : IDisposable
     }
 
     [DisplayFact]
-    public void FramesAllocateNothingOnceRunning()
+    public void Frames_allocate_nothing_once_running()
     {
         BuildScene(false);
         using var window = new TestWindow(m_Engine);

@@ -64,7 +64,7 @@ public sealed class WorldViewTests : IDisposable
     }
 
     [Fact]
-    public void TheClipPlanesBoundTheDepthRange()
+    public void The_clip_planes_bound_the_depth_range()
     {
         m_Camera.NearClipPlane = 0.5f;
         m_Camera.FarClipPlane = 40f;
@@ -81,7 +81,7 @@ public sealed class WorldViewTests : IDisposable
     }
 
     [Fact]
-    public void ModelMatricesPlaceLocalPointsWhereTheTransformDoes()
+    public void Model_matrices_place_local_points_where_the_transform_does()
     {
         var obj = new SceneObject("Model");
         Gen.Select(s_Position, s_Angles, s_Scale, s_Position).Sample((position, angles, scale, local) =>

@@ -96,10 +96,13 @@ public sealed class RemoteSettingsTests
     public void Two_values_sharing_a_key_leave_one_entry_in_the_defaults_map()
     {
         using var engine = new CubeMinions.Platform.Engine(new EngineOptions { Seed = 1 });
+        var separate = new FirebaseRemoteConfig();
+        separate.Init();
         var config = new FirebaseRemoteConfig();
         config.InterstitialMinLevel.Key = config.InterstitialLevelFailedCounter.Key;
         config.Init();
-        Assert.Equal(14, config.Defaults.Count);
+        Assert.Equal(separate.Defaults.Count - 1, config.Defaults.Count);
+        Assert.True(config.Defaults.ContainsKey(config.InterstitialMinLevel.Key));
         Assert.True(config.IsInitialized);
     }
 

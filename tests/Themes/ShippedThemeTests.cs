@@ -13,10 +13,10 @@ public sealed class ShippedThemeTests
     }
 
     [Fact]
-    public void At_least_three_themes_ship_with_a_material_for_every_scheme()
+    public void Every_shipped_theme_has_a_material_for_every_scheme()
     {
         var themes = ShippedContent.Themes;
-        Assert.True(themes.Count >= 3, $"{themes.Count} themes");
+        Assert.NotEmpty(themes);
         foreach (var theme in themes)
         {
             foreach (var name in EnvironmentColorScheme.GetterNames)

@@ -1,8 +1,9 @@
 using CubeMinions.Platform;
+using CubeMinions.Tests.Feel;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Sound;
 
-namespace CubeMinions.Tests.Feel;
+namespace CubeMinions.Tests.Audio;
 
 public sealed class SoundTests
 {

@@ -8,7 +8,7 @@ using MV.Game.Battle;
 using MV.Game.Scene;
 using MV.Game.Scene.Battle;
 
-namespace CubeMinions.Tests.Audit;
+namespace CubeMinions.Tests.Battle;
 
 public sealed class BattleGuardTests : IDisposable
 {

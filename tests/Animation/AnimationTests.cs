@@ -1,7 +1,7 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Animation;
 
-namespace CubeMinions.Tests.Physics;
+namespace CubeMinions.Tests.Animation;
 
 public sealed class AnimationTests : IDisposable
 {

@@ -11,7 +11,7 @@ using MV.Game.Board;
 using MV.Game.Scene;
 using MV.Game.Scene.Battle;
 
-namespace CubeMinions.Tests.Audit;
+namespace CubeMinions.Tests.Flow;
 
 /// <summary>Whatever else falls in the same frame or later, the first outcome of a level is the only one: one event, one screen.</summary>
 public sealed class LevelOutcomeTests

@@ -10,7 +10,7 @@ using MV.Game.Board;
 using MV.Game.Scene;
 using MV.Game.Scene.Board;
 
-namespace CubeMinions.Tests.Audit;
+namespace CubeMinions.Tests.BoardPlay;
 
 public sealed class LevelCastleTests
 {

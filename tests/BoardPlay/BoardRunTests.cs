@@ -6,7 +6,7 @@ using MV.Game;
 using MV.Game.Board;
 using static CubeMinions.Tests.BoardPlay.BoardFixture;
 
-namespace CubeMinions.Tests.Audit;
+namespace CubeMinions.Tests.BoardPlay;
 
 public sealed class BoardRunTests
 {
