@@ -125,6 +125,12 @@ public interface ITriggerListener
     void OnTriggerExit(Collider other);
 }
 
+/// <summary>Told at every fixed step, after the entries and exits, of each collider still inside the trigger since an earlier step.</summary>
+public interface ITriggerStayListener
+{
+    void OnTriggerStay(Collider other);
+}
+
 /// <summary>One result of a ray or sphere cast.</summary>
 public struct RaycastHit
 {

@@ -11,11 +11,13 @@ public sealed class PhysicsWorld : IFrameSystem
     public const int AllLayers = ~0;
     public const int LayerCount = 32;
 
+    enum TriggerContact : byte { Enter, Stay, Exit }
+
     readonly struct TriggerReport
     {
-        public TriggerReport(Collider trigger, Collider other, bool enter) { Trigger = trigger; Other = other; Enter = enter; }
+        public TriggerReport(Collider trigger, Collider other, TriggerContact contact) { Trigger = trigger; Other = other; Contact = contact; }
         public readonly Collider Trigger, Other;
-        public readonly bool Enter;
+        public readonly TriggerContact Contact;
     }
 
     readonly List<Collider>[] m_ByLayer = new List<Collider>[LayerCount];
@@ -238,8 +240,9 @@ public sealed class PhysicsWorld : IFrameSystem
                 }
             }
             var before = trigger.TriggerContacts;
-            foreach (var c in before) if (!now.Contains(c)) m_Reports.Add(new TriggerReport(trigger, c, false));
-            foreach (var c in now) if (!before.Contains(c)) m_Reports.Add(new TriggerReport(trigger, c, true));
+            foreach (var c in before) if (!now.Contains(c)) m_Reports.Add(new TriggerReport(trigger, c, TriggerContact.Exit));
+            foreach (var c in now)
+                m_Reports.Add(new TriggerReport(trigger, c, before.Contains(c) ? TriggerContact.Stay : TriggerContact.Enter));
             before.Clear();
             before.AddRange(now);
         }
@@ -252,8 +255,14 @@ public sealed class PhysicsWorld : IFrameSystem
             var comps = r.Trigger.SceneObject.Components;
             for (int k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is not ITriggerListener listener || !comps[k].IsActiveAndEnabled) continue;
-                if (r.Enter) listener.OnTriggerEnter(r.Other);
+                if (!comps[k].IsActiveAndEnabled) continue;
+                if (r.Contact == TriggerContact.Stay)
+                {
+                    if (comps[k] is ITriggerStayListener stay) stay.OnTriggerStay(r.Other);
+                    continue;
+                }
+                if (comps[k] is not ITriggerListener listener) continue;
+                if (r.Contact == TriggerContact.Enter) listener.OnTriggerEnter(r.Other);
                 else listener.OnTriggerExit(r.Other);
             }
         }

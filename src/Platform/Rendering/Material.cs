@@ -14,6 +14,7 @@ public sealed class Material
 
     Dictionary<string, Color> m_Colors;
     Dictionary<string, float> m_Floats;
+    Dictionary<string, System.Numerics.Vector2> m_TextureOffsets;
 
     public Material(string name, Color color, Color? emission = null)
     {
@@ -27,6 +28,7 @@ public sealed class Material
     {
         if (source.m_Colors != null) m_Colors = new Dictionary<string, Color>(source.m_Colors);
         if (source.m_Floats != null) m_Floats = new Dictionary<string, float>(source.m_Floats);
+        if (source.m_TextureOffsets != null) m_TextureOffsets = new Dictionary<string, System.Numerics.Vector2>(source.m_TextureOffsets);
     }
 
     public string Name { get; set; }
@@ -61,6 +63,16 @@ public sealed class Material
 
     public float GetFloat(string property) =>
         m_Floats != null && m_Floats.TryGetValue(property, out var v) ? v : 0f;
+
+    /// <summary>Shifts where a texture property is sampled, in texture units; (0, 0) until set.</summary>
+    public void SetTextureOffset(string property, System.Numerics.Vector2 offset)
+    {
+        ArgumentNullException.ThrowIfNull(property);
+        (m_TextureOffsets ??= new Dictionary<string, System.Numerics.Vector2>())[property] = offset;
+    }
+
+    public System.Numerics.Vector2 GetTextureOffset(string property) =>
+        m_TextureOffsets != null && m_TextureOffsets.TryGetValue(property, out var v) ? v : System.Numerics.Vector2.Zero;
 
     internal static bool IsMainColor(string property) => property == ColorProperty || property == "_BaseColor";
     internal static bool IsEmission(string property) => property == EmissionProperty || property == "_EmissionColor";

@@ -44,6 +44,8 @@ public partial class GameConfig : IContentLoadHooks
             ContentChecks.PositiveAtMost(i_Report, "$.Animations.CubeAnimatorMoveAnimData.Velocity", move.Velocity, ContentChecks.k_MaxSpeed);
         ContentChecks.PositiveAtMost(i_Report, "$.Animations.MinionAnimatorJumpAnimData.Velocity", Animations.MinionAnimatorJumpAnimData.Velocity, ContentChecks.k_MaxSpeed);
 
+        CheckEarnObject(i_Report, "$.HUD.EarnObject.EarnObjectUIAnimData", HUD.EarnObject.EarnObjectUIAnimData);
+
         CheckFramings(i_Report, "$.Camera.Start", Camera.Start);
         CheckFramings(i_Report, "$.Camera.Playing", Camera.Playing);
         CheckFramings(i_Report, "$.Camera.Finished", Camera.Finished);
@@ -70,6 +72,21 @@ public partial class GameConfig : IContentLoadHooks
             ContentChecks.Positive(i_Report, path + ".AttackTime", stats.AttackTime);
             ContentChecks.NotNegative(i_Report, path + ".AttackRange", stats.AttackRange);
             ContentChecks.AtLeast(i_Report, path + ".MaxTarget", stats.MaxTarget, 1);
+        }
+    }
+
+    /// <summary>The coin senders divide an amount by the coin count and fall back to the Default entry.</summary>
+    static void CheckEarnObject(ContentReport i_Report, string i_Path, HUDVariablesEditorBase.EarnObjectData.eCoinSenderTypeEarnObjectUIAnimDataDictionary i_Data)
+    {
+        if (!i_Data.ContainsKey(MorvaneSDKSlim.Currency.eCoinSenderType.Default))
+            i_Report.Add(i_Path, "expected an entry for Default, found none");
+        for (int i = 0; i < i_Data.valueData.Count; i++)
+        {
+            var record = i_Data.valueData[i];
+            ContentChecks.AtLeastOne(i_Report, $"{i_Path}.valueData[{i}].LinearMode.CoinsNumber", record.LinearMode.CoinsNumber);
+            ContentChecks.AtLeastOne(i_Report, $"{i_Path}.valueData[{i}].BurstMode.CoinsNumber", record.BurstMode.CoinsNumber);
+            ContentChecks.Curve(i_Report, $"{i_Path}.valueData[{i}].LinearMode.DelayBetweenCoinsCurve", record.LinearMode.DelayBetweenCoinsCurve);
+            ContentChecks.Curve(i_Report, $"{i_Path}.valueData[{i}].BurstMode.DelayBetweenCoinsCurve", record.BurstMode.DelayBetweenCoinsCurve);
         }
     }
 

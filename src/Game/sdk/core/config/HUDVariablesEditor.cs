@@ -26,10 +26,12 @@ namespace MorvaneSDKSlim.Core.Config
 
         public class TypeCollectableDataDictionary : CorvelSerializedDictionary<eCollectableType, CollectableUniqueData> { }
 
-        public bool IsUseCollectables;
+        /// <summary>Rewards are paid through the collectable system; the HUD counter then shows the "Coin" collectable.</summary>
+        public bool IsUseCollectables = true;
         [JsonRequired] public EarnObjectData EarnObject = new();
         [JsonRequired] public TypeCollectableDataDictionary CollectableUniqueData = new();
-        [JsonRequired] public CollectableData CollectableData = new();
+        /// <summary>The collectables' animation asset, by name.</summary>
+        [JsonRequired] public CollectableData CollectableData;
         [JsonRequired] public CoolTextsVariablesEditor CoolTextAnimData = new();
     }
 }

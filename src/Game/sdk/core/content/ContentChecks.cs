@@ -30,6 +30,26 @@ public static class ContentChecks
         if (i_List == null || i_List.Count == 0) i_Report.Add(i_Path, "expected at least one entry, found none");
     }
 
+    /// <summary>A count or a divisor: a whole number of at least 1.</summary>
+    public static void AtLeastOne(ContentReport i_Report, string i_Path, int i_Value)
+    {
+        if (i_Value < 1) i_Report.Add(i_Path, $"expected a whole number of at least 1, found {i_Value}");
+    }
+
+    /// <summary>A curve needs keys, in ascending time.</summary>
+    public static void Curve(ContentReport i_Report, string i_Path, MorvaneSDKSlim.Curve i_Curve)
+    {
+        var keys = i_Curve?.Keys;
+        if (keys == null || keys.Count == 0)
+        {
+            i_Report.Add(i_Path + ".Keys", "expected at least one key, found none");
+            return;
+        }
+        for (int i = 1; i < keys.Count; i++)
+            if (keys[i].X < keys[i - 1].X)
+                i_Report.Add($"{i_Path}.Keys[{i}]", $"expected keys in ascending time, found {Text(keys[i].X)} after {Text(keys[i - 1].X)}");
+    }
+
     public static void Positive(ContentReport i_Report, string i_Path, float i_Value)
     {
         if (!(i_Value > 0f)) i_Report.Add(i_Path, $"expected a positive number, found {Text(i_Value)}");

@@ -1,6 +1,6 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using CubeMinions.Platform;
-using CubeMinions.Platform.Tweening;
 
 namespace MorvaneSDKSlim.Currency;
 
@@ -18,50 +18,39 @@ public enum eEarnObjectSpawnMode
     Burst = 1,
 }
 
-/// <summary>Timing shared by the coin-flight modes.</summary>
-public class EarnObjectAnimData
+/// <summary>How many coins a coin-system flight sends and how they are spaced.</summary>
+public interface IEarnObjectAnimData
 {
-    public int CoinsNumber = 10;
-    public float DelayBetweenCoins = 0.05f;
+    int CoinsNumber { get; }
+    float DelayBetweenCoins { get; }
+    Curve DelayBetweenCoinsCurve { get; }
 }
 
-/// <summary>Coin flight that sends the icons one after another.</summary>
-public partial class EarnObjectLinearAnimData : EarnObjectAnimData
+/// <summary>Coin flight that lifts the icons one after another.</summary>
+public class EarnObjectLinearAnimData : LinearFlightData, IEarnObjectAnimData
 {
-    public float InitialSizeDeltaAmount = 1.2f;
-    public float InitialSizeDeltaDuration = 0.2f;
-    public Ease InitialSizeDeltaEase = Ease.OutBack;
-    public Vector3 InitialMoveOffset;
-    public Ease InitialMoveEase = Ease.OutQuad;
-    public float FinalSizeDeltaAmount = 1f;
-    public float FinalSizeDeltaDuration = 0.5f;
-    public Ease FinalSizeDeltaEase = Ease.InQuad;
+    public int CoinsNumber { get; set; } = 10;
+    public float DelayBetweenCoins { get; set; } = 0.05f;
+    public Curve DelayBetweenCoinsCurve { get; set; } = new();
 }
 
 /// <summary>Coin flight that bursts the icons around the sender first.</summary>
-public partial class EarnObjectBurstAnimData : EarnObjectAnimData
+public class EarnObjectBurstAnimData : BurstFlightData, IEarnObjectAnimData
 {
-    public float BurstRadius = 150f;
-    public Vector2 BurstOffset;
-    public float RadiusThickness = 0.5f;
-    public bool IsLimitAngle;
-    public float AngleLimitMin;
-    public float AngleLimitMax = 360f;
-    public float BurstDuration = 0.35f;
-    public float BurstSizeDeltaAmount = 1.2f;
-    public Ease BurstMoveEase = Ease.OutCubic;
-    public Ease BurstSizeDeltaEase = Ease.OutBack;
-    public float WaitSizeDeltaAmount = 1f;
-    public Ease WaitSizeDeltaEase = Ease.Linear;
-    public float WaitSizeDeltaDuration = 0.15f;
+    public int CoinsNumber { get; set; } = 10;
+    public float DelayBetweenCoins { get; set; } = 0.05f;
+    public Curve DelayBetweenCoinsCurve { get; set; } = new();
 }
 
 /// <summary>The coin-flight animation of one kind of coin sender.</summary>
-public partial class EarnObjectUIAnimData
+public class EarnObjectUIAnimData
 {
     public eEarnObjectSpawnMode SpawnMode = eEarnObjectSpawnMode.Burst;
     public EarnObjectLinearAnimData LinearMode = new();
     public EarnObjectBurstAnimData BurstMode = new();
+
+    /// <summary>The record of the spawn mode.</summary>
+    [JsonIgnore] public IEarnObjectAnimData Mode => SpawnMode == eEarnObjectSpawnMode.Linear ? LinearMode : BurstMode;
 }
 
 /// <summary>Icon and particle look of one collectable.</summary>
@@ -79,10 +68,4 @@ public class CollectableHapticsData
     public HapticType ReceivedHaptics = HapticType.Selection;
     public HapticType CompleteHaptics = HapticType.MediumImpact;
     public float HapticsCooldown = 0.05f;
-}
-
-/// <summary>Send, receive and earn-message animations of collectables; the collectable system adds its records.</summary>
-public partial class CollectableData
-{
-    public CollectableHapticsData Haptics = new();
 }

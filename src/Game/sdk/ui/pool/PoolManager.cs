@@ -50,8 +50,8 @@ namespace MorvaneSDKSlim.Pool
                     IndexKey++;
                 }
             }
-            foreach (var cacheable in SceneObject.GetComponentsInChildren<CacheableObject>(true))
-                CacheInstance(cacheable.SceneObject, cacheable.Designated);
+            foreach (var cacheable in SceneObject.GetComponentsInChildren<MorvaneSDKSlim.Animators.CacheableSceneNode>(true))
+                CacheInstance(cacheable.SceneObject, cacheable.Component);
             StartupHolder = ExtensionMethods.FindDeepChild(Transform, ePoolType.Level_Starter.ToString());
             CycleHolder = ExtensionMethods.FindDeepChild(Transform, ePoolType.Level_Cycle.ToString());
         }
