@@ -44,4 +44,7 @@ public sealed class HostSettings
 
     /// <summary>Developer: the window's size in pixels, also the headless screen's; null keeps the default portrait size.</summary>
     public (int Width, int Height)? Window { get; set; }
+
+    /// <summary>Developer: coins sent to the counter over and over (see the coin-send demo); null sends none.</summary>
+    public int? SendCoins { get; set; }
 }

@@ -18,6 +18,7 @@ public static class DeveloperModes
         if (settings.Level is int level) StorageManager.PresetHighScoreLevel(level);
         if (settings.Board != null) BoardOverride.Attach(engine, settings.Board);
         if (settings.PrintBoard) BoardPrinter.Attach(engine, output);
+        if (settings.SendCoins is int coins) CoinSendDemo.Attach(engine, coins);
 
         Simulator simulator = null;
         if (settings.Simulate is int levels)

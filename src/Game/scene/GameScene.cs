@@ -13,6 +13,7 @@ using MorvaneSDKSlim.VFX;
 using MV.Game.Board;
 using MV.Game.Scene.Battle;
 using MV.Game.Scene.Board;
+using MV.Game.Scene.Currency;
 using MV.Game.Scene.Effects;
 using MV.Game.Scene.Environment;
 
@@ -55,12 +56,14 @@ public static class GameScene
         EffectTemplates.Register();
         BattleTemplates.RegisterKinds();
         BoardScene.RegisterKinds();
+        CurrencyScene.RegisterKinds();
         PoolDefinitions.Fill(pool);
         BoardScene.Build(i_Hub, pool, i_Catalog);
 
         CoreScene.AddService<FeelManager>(hubObject, "FeelManager");
         CoreScene.AddService<VisualFXManager>(hubObject, "VisualFXManager");
         SoundManager.Build(hubObject.Transform);
+        CurrencyScene.Build(HUDVariablesEditor.Instance?.IsUseCollectables ?? true);
 
         BattlefieldScene.Build();
         EnvironmentTemplates.Build(GameConfig.Instance?.Graphics?.Themes);
