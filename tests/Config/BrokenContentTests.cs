@@ -40,6 +40,7 @@ public sealed class ContentFixture : IDisposable
 public sealed class BrokenContentTests : IDisposable
 {
     const string k_Config = "config/GameConfig.json";
+    const string k_Collectables = "ui/collectables/Collectables.json";
 
     public BrokenContentTests() => GameConfig.SetInstance(null);
     public void Dispose() => GameConfig.SetInstance(null);
@@ -148,6 +149,44 @@ public sealed class BrokenContentTests : IDisposable
             "not JSON",
             f => f.Write("waves/Boss_02.json", "{ \"EnemyQueue\": [ }"),
             new[] { "assets/waves/Boss_02.json: $: expected valid JSON, found a syntax error at line 1, column 19" }
+        },
+        {
+            "a send of 0 icons",
+            f => f.Edit(k_Collectables, n => n["SendAnimDataDictionary"]["valueData"][0]["BurstAnimMode"]["SendAmount"] = 0),
+            new[] { "assets/ui/collectables/Collectables.json: $.SendAnimDataDictionary.valueData[0].BurstAnimMode.SendAmount: expected a whole number of at least 1, found 0" }
+        },
+        {
+            "an icon worth nothing",
+            f => f.Edit(k_Collectables, n => n["SendAnimDataDictionary"]["valueData"][1]["LinearAnimMode"]["ItemCost"] = -3),
+            new[] { "assets/ui/collectables/Collectables.json: $.SendAnimDataDictionary.valueData[1].LinearAnimMode.ItemCost: expected a whole number of at least 1, found -3" }
+        },
+        {
+            "a receive burst whose icon is worth nothing",
+            f => f.Edit(k_Collectables, n => n["ReceiveAnimDataDictionary"]["valueData"][0]["DecreaseAnimMode"]["ItemCost"] = 0),
+            new[] { "assets/ui/collectables/Collectables.json: $.ReceiveAnimDataDictionary.valueData[0].DecreaseAnimMode.ItemCost: expected a whole number of at least 1, found 0" }
+        },
+        {
+            "a coin flight of no coins",
+            f => f.Edit(k_Config, n => n["HUD"]["EarnObject"]["EarnObjectUIAnimData"]["valueData"][2]["LinearMode"]["CoinsNumber"] = 0),
+            new[] { "assets/config/GameConfig.json: $.HUD.EarnObject.EarnObjectUIAnimData.valueData[2].LinearMode.CoinsNumber: expected a whole number of at least 1, found 0" }
+        },
+        {
+            "collectable animations without their Default entry",
+            f => f.Edit(k_Collectables, n =>
+            {
+                n["EarnMessageAnimDataDictionary"]["keyData"][0] = "Shop";
+            }),
+            new[] { "assets/ui/collectables/Collectables.json: $.EarnMessageAnimDataDictionary: expected an entry for \"Default\", found none" }
+        },
+        {
+            "a delay curve out of time order",
+            f => f.Edit(k_Collectables, n => n["SendAnimDataDictionary"]["valueData"][0]["LinearAnimMode"]["DelayCurve"]["Keys"][1][0] = -1),
+            new[] { "assets/ui/collectables/Collectables.json: $.SendAnimDataDictionary.valueData[0].LinearAnimMode.DelayCurve.Keys[1]: expected keys in ascending time, found -1 after 0" }
+        },
+        {
+            "an unknown collectable animation asset",
+            f => f.Edit(k_Config, n => n["HUD"]["CollectableData"] = "Coins"),
+            new[] { "assets/config/GameConfig.json: $.HUD.CollectableData: unknown ui/collectables asset \"Coins\" (no file ui/collectables/Coins.json)" }
         },
         {
             "problems in several files are all reported",
