@@ -73,7 +73,10 @@ internal sealed unsafe class UiRenderer : IDisposable
             // Rotation about the pivot: Raylib places the origin at the rectangle's position.
             var pivot = new Vector2(item.Pivot.X, screenHeight - item.Pivot.Y);
             var origin = pivot - new Vector2(rect.X, rect.Y);
-            Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height), origin, -item.Rotation, color);
+            var placed = new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height);
+            if (item.Sprite != null && Icon(item.Sprite) is { } turned)
+                Raylib.DrawTexturePro(turned, new Rectangle(0, 0, turned.Width, turned.Height), placed, origin, -item.Rotation, color);
+            else Raylib.DrawRectanglePro(placed, origin, -item.Rotation, color);
             return;
         }
         if (item.Sprite == null)
