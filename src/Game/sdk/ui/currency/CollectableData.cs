@@ -67,18 +67,12 @@ public partial class CollectableData : IContentAsset
         public enum eShowMode { OnIncreaseAmount = 0, OnDecreaseAmount = 1, Both = 2, None = 3 }
 
         /// <summary>Icons that spring out of the counter when its amount changes.</summary>
-        public class BurstAnimData
+        public class BurstAnimData : BurstRingData
         {
             /// <summary>The amount one icon stands for; a change bursts at least one.</summary>
             public int ItemCost = 10;
             public float DelayBetween = 0.02f;
             public Curve DelayCurve = new();
-            public float BurstRadius = 120f;
-            public Vector2 BurstOffset;
-            public float RadiusThickness = 0.5f;
-            public bool IsLimitAngle;
-            public float AngleLimitMin;
-            public float AngleLimitMax = 360f;
             public float MoveDuration = 0.4f;
             public Ease MoveEase = Ease.OutCubic;
             public bool IsRotate = true;

@@ -67,7 +67,7 @@ public class CollectableUI : FlyingIcon
     /// <summary>Bursts out of where it stands, turning, shrinking and fading as the record says, then returns to the pool.</summary>
     public void Receive(CollectableData.ReceiveAnimData.eAnimMode i_Mode, CollectableData.ReceiveAnimData.BurstAnimData i_Data)
     {
-        var offset = BurstPoint(i_Data.BurstRadius, i_Data.RadiusThickness, i_Data.IsLimitAngle, i_Data.AngleLimitMin, i_Data.AngleLimitMax) + i_Data.BurstOffset;
+        var offset = i_Data.DrawPoint();
         var sequence = Tweens.Sequence();
         sequence.Append(RectTransform.TweenAnchoredPosition(offset, i_Data.MoveDuration).SetRelative().SetEase(i_Data.MoveEase));
         if (i_Data.IsScale)

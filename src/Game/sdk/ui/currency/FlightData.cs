@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeMinions.Platform;
 using CubeMinions.Platform.Tweening;
 using MorvaneSDKSlim.Menus;
 
@@ -24,8 +25,8 @@ public abstract class LinearFlightData
     public TweenData FinalAnimData = new(0f, 0.5f, Ease.InCubic, 0);
 }
 
-/// <summary>A flight that bursts the icon out around its source, holds a moment, then flies it to the counter.</summary>
-public abstract class BurstFlightData
+/// <summary>The ring around a point where bursting icons land.</summary>
+public abstract class BurstRingData
 {
     public float BurstRadius = 150f;
     public Vector2 BurstOffset;
@@ -34,6 +35,23 @@ public abstract class BurstFlightData
     public bool IsLimitAngle;
     public float AngleLimitMin;
     public float AngleLimitMax = 360f;
+
+    /// <summary>
+    /// A landing point relative to the centre: between radius × (1 − thickness) and radius, at an
+    /// angle drawn in the limits (degrees, counter-clockwise from +x) or all round, plus the offset.
+    /// </summary>
+    public Vector2 DrawPoint()
+    {
+        float angle = IsLimitAngle ? Rng.Range(AngleLimitMin, AngleLimitMax) : Rng.Range(0f, 360f);
+        float radius = Rng.Range(BurstRadius * (1f - RadiusThickness), BurstRadius);
+        float a = angle * MathX.Deg2Rad;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius + BurstOffset;
+    }
+}
+
+/// <summary>A flight that bursts the icon out around its source, holds a moment, then flies it to the counter.</summary>
+public abstract class BurstFlightData : BurstRingData
+{
     public float BurstDuration = 0.35f;
     public float BurstSizeDeltaAmount = 130f;
     public Ease BurstMoveEase = Ease.OutCubic;

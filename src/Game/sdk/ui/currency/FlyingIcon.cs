@@ -50,48 +50,33 @@ public abstract class FlyingIcon : Component
     static Tween Size(RectTransform i_Rect, float i_Size, float i_Duration, Ease i_Ease) =>
         i_Rect.TweenSizeDelta(new Vector2(i_Size), i_Duration).SetEase(i_Ease);
 
-    /// <summary>The closing part of both flights: to the target's size and position together.</summary>
-    static void AppendFinal(Sequence i_Sequence, RectTransform i_Icon, RectTransform i_Target, Menus.TweenData i_Final)
-    {
-        i_Sequence.Append(Tweens.Move(i_Icon.Transform, new Vector3(i_Target.ScreenPosition, 0f), i_Final.Duration).SetEase(i_Final.Ease));
-        i_Sequence.Join(i_Icon.TweenSizeDelta(i_Target.Rect.Size, i_Final.Duration).SetEase(i_Final.Ease));
-    }
 
     /// <summary>Lift by the offset while growing, settle to the final size, then fly to the target.</summary>
-    protected Sequence LinearFlight(RectTransform i_Target, LinearFlightData i_Data)
-    {
-        var rect = RectTransform;
-        var offset = new Vector2(i_Data.InitialMoveOffset.X, i_Data.InitialMoveOffset.Y);
-        var sequence = Tweens.Sequence();
-        sequence.Append(rect.TweenAnchoredPosition(offset, i_Data.InitialSizeDeltaDuration).SetRelative().SetEase(i_Data.InitialSizeDeltaEase));
-        sequence.Join(Size(rect, i_Data.InitialSizeDeltaAmount, i_Data.InitialSizeDeltaDuration, i_Data.InitialSizeDeltaEase));
-        sequence.Append(Size(rect, i_Data.FinalSizeDeltaAmount, i_Data.FinalSizeDeltaDuration, i_Data.FinalSizeDeltaEase));
-        AppendFinal(sequence, rect, i_Target, i_Data.FinalAnimData);
-        return sequence.SetId(TweenIDsBase.NoKillOnReset);
-    }
+    protected Sequence LinearFlight(RectTransform i_Target, LinearFlightData i_Data) => Flight(i_Target,
+        new Vector2(i_Data.InitialMoveOffset.X, i_Data.InitialMoveOffset.Y), i_Data.InitialSizeDeltaDuration, i_Data.InitialSizeDeltaEase,
+        i_Data.InitialSizeDeltaAmount, i_Data.InitialSizeDeltaEase,
+        i_Data.FinalSizeDeltaAmount, i_Data.FinalSizeDeltaDuration, i_Data.FinalSizeDeltaEase, i_Data.FinalAnimData);
 
     /// <summary>Burst out to a random point of the ring while growing, hold at the wait size, then fly to the target.</summary>
-    protected Sequence BurstFlight(RectTransform i_Target, BurstFlightData i_Data)
-    {
-        var rect = RectTransform;
-        var offset = BurstPoint(i_Data.BurstRadius, i_Data.RadiusThickness, i_Data.IsLimitAngle, i_Data.AngleLimitMin, i_Data.AngleLimitMax) + i_Data.BurstOffset;
-        var sequence = Tweens.Sequence();
-        sequence.Append(rect.TweenAnchoredPosition(offset, i_Data.BurstDuration).SetRelative().SetEase(i_Data.BurstMoveEase));
-        sequence.Join(Size(rect, i_Data.BurstSizeDeltaAmount, i_Data.BurstDuration, i_Data.BurstSizeDeltaEase));
-        sequence.Append(Size(rect, i_Data.WaitSizeDeltaAmount, i_Data.WaitSizeDeltaDuration, i_Data.WaitSizeDeltaEase));
-        AppendFinal(sequence, rect, i_Target, i_Data.FinalAnimData);
-        return sequence.SetId(TweenIDsBase.NoKillOnReset);
-    }
+    protected Sequence BurstFlight(RectTransform i_Target, BurstFlightData i_Data) => Flight(i_Target,
+        i_Data.DrawPoint(), i_Data.BurstDuration, i_Data.BurstMoveEase,
+        i_Data.BurstSizeDeltaAmount, i_Data.BurstSizeDeltaEase,
+        i_Data.WaitSizeDeltaAmount, i_Data.WaitSizeDeltaDuration, i_Data.WaitSizeDeltaEase, i_Data.FinalAnimData);
 
     /// <summary>
-    /// A point of the ring between radius × (1 − thickness) and radius, at an angle drawn in the limits
-    /// (degrees, counter-clockwise from +x) or all round.
+    /// The three parts of a flight: move by the offset while sizing, size again, then fly to the
+    /// target while taking its size.
     /// </summary>
-    public static Vector2 BurstPoint(float i_Radius, float i_Thickness, bool i_IsLimitAngle, float i_AngleMin, float i_AngleMax)
+    Sequence Flight(RectTransform i_Target, Vector2 i_Offset, float i_MoveDuration, Ease i_MoveEase, float i_MoveSize, Ease i_MoveSizeEase,
+        float i_HoldSize, float i_HoldDuration, Ease i_HoldEase, Menus.TweenData i_Final)
     {
-        float angle = i_IsLimitAngle ? Rng.Range(i_AngleMin, i_AngleMax) : Rng.Range(0f, 360f);
-        float radius = Rng.Range(i_Radius * (1f - i_Thickness), i_Radius);
-        float a = angle * MathX.Deg2Rad;
-        return new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        var rect = RectTransform;
+        var sequence = Tweens.Sequence();
+        sequence.Append(rect.TweenAnchoredPosition(i_Offset, i_MoveDuration).SetRelative().SetEase(i_MoveEase));
+        sequence.Join(Size(rect, i_MoveSize, i_MoveDuration, i_MoveSizeEase));
+        sequence.Append(Size(rect, i_HoldSize, i_HoldDuration, i_HoldEase));
+        sequence.Append(Tweens.Move(rect.Transform, new Vector3(i_Target.ScreenPosition, 0f), i_Final.Duration).SetEase(i_Final.Ease));
+        sequence.Join(rect.TweenSizeDelta(i_Target.Rect.Size, i_Final.Duration).SetEase(i_Final.Ease));
+        return sequence.SetId(TweenIDsBase.NoKillOnReset);
     }
 }
