@@ -43,6 +43,7 @@ public sealed class CoinSendTests
         Assert.Equal(i_Values, f.Earned.ToArray());
         Assert.Equal(1, completions);
         Assert.Equal(before + i_Values.Sum(), f.Coins);
+        Assert.Equal(32, PoolManager.Instance.AvailableObjects[ePoolType.CollectableUI].List.Count);
         Assert.Equal(f.Coins.ToString(), f.Counter.ShownText);
     }
 
@@ -89,6 +90,26 @@ public sealed class CoinSendTests
         Assert.Equal(70, f.Earned.Sum());
         Assert.Equal(30, sender.ReceivedCollectableAmount);
         Assert.Equal(f.Coins.ToString(), f.Counter.ShownText);
+    }
+
+    [Fact]
+    public void A_send_goes_on_when_its_button_closes_and_starts_from_a_button_not_yet_shown()
+    {
+        using var f = new CoinFixture();
+        var closing = f.Sender(CoinFixture.Send(eAnimMode.Linear, true, 4, 10));
+        var hidden = f.Sender(CoinFixture.Send(eAnimMode.Burst, true, 3, 10));
+        hidden.SceneObject.SetActive(false);
+        int closed = 0, shown = 0, before = f.Coins;
+        closing.Set(40);
+        closing.Send(() => closed++);
+        f.Step();
+        closing.SceneObject.SetActive(false);
+        hidden.Set(30);
+        hidden.Send(() => shown++);
+        f.Settle();
+
+        Assert.Equal((1, 1), (closed, shown));
+        Assert.Equal(before + 70, f.Coins);
     }
 
     [Fact]

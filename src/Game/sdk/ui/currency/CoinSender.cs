@@ -74,7 +74,7 @@ public class CoinSender : Component
         }
         int count = SendSplit.Split(m_CoinsValue, record.Mode.CoinsNumber, out int cost, out int remainder);
         int sendId = m_Send.Begin(m_CoinsValue, count, i_CompleteCallback);
-        if (count > 0) StartRoutine(SendRoutine(sendId, m_CoinsValue, count, cost, remainder, spawn, target, record));
+        if (count > 0) CollectableManager.RoutineOwner(this).StartRoutine(SendRoutine(sendId, m_CoinsValue, count, cost, remainder, spawn, target, record));
     }
 
     IEnumerator SendRoutine(int i_SendId, int i_Amount, int i_Count, int i_Cost, int i_Remainder, RectTransform i_Spawn, RectTransform i_Target, EarnObjectUIAnimData i_Record)

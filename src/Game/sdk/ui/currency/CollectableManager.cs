@@ -69,6 +69,13 @@ public class CollectableManager : Singleton<CollectableManager>
         }
     }
 
+    /// <summary>
+    /// Who runs a sender's icon release: the manager, which stays active, so a send goes on when the
+    /// button or screen that started it closes or was not yet shown; the sender itself without one.
+    /// </summary>
+    public static Component RoutineOwner(Component i_Sender) =>
+        FindInstance() is { IsActiveAndEnabled: true } manager ? manager : i_Sender;
+
     /// <summary>Sends from a world position (seen by the main camera) or a screen position, without completion.</summary>
     public void SendCollectables(eCollectableType i_Type, int i_Amount, string i_SenderType, Vector3 i_Position, bool i_IsScreenSpace)
     {

@@ -41,7 +41,7 @@ public abstract class CollectableSenderBase : Component
         }
         int count = SendSplit.Split(i_Amount, i_Data.Mode, out int value, out int remainder);
         int sendId = m_Send.Begin(i_Amount, count, i_CompleteCallback);
-        if (count > 0) StartRoutine(SendRoutine(sendId, i_Type, i_Amount, count, value, remainder, i_Spawn, i_Target, i_Data));
+        if (count > 0) CollectableManager.RoutineOwner(this).StartRoutine(SendRoutine(sendId, i_Type, i_Amount, count, value, remainder, i_Spawn, i_Target, i_Data));
     }
 
     IEnumerator SendRoutine(int i_SendId, eCollectableType i_Type, int i_Amount, int i_Count, int i_Value, int i_Remainder,
