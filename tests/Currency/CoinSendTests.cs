@@ -133,7 +133,7 @@ public sealed class CoinSendTests
     }
 
     [Fact]
-    public void Arrivals_inside_the_haptics_cooldown_play_one_haptic()
+    public void Arrivals_inside_the_haptics_cooldown_play_one_haptic_and_every_arrival_ticks()
     {
         using var f = new CoinFixture(c =>
         {
@@ -148,6 +148,8 @@ public sealed class CoinSendTests
 
         Assert.Equal(new[] { "Selection" }, f.Haptics.Played);
         Assert.True(sender.IsHapticsCooldown);
+        // Every arrival ticks, cooldown or not.
+        Assert.Equal(3, ((SilentAudioDevice)f.Engine.Roles.Audio).OneShots.Count(n => n == SendTracker.k_CoinTickClipName));
     }
 
     [Fact]

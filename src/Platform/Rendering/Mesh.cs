@@ -23,11 +23,7 @@ public sealed class Mesh
     public int UvCount => m_Uv.Length;
 
     /// <summary>A copy of the texture coordinates.</summary>
-    public Vector2[] Uv
-    {
-        get => (Vector2[])m_Uv.Clone();
-        set => m_Uv = value == null ? Array.Empty<Vector2>() : (Vector2[])value.Clone();
-    }
+    public Vector2[] Uv => (Vector2[])m_Uv.Clone();
 
     /// <summary>Copies the texture coordinates into <paramref name="target"/>, which must hold <see cref="UvCount"/> entries.</summary>
     public void GetUvs(Vector2[] target) => Array.Copy(m_Uv, target, m_Uv.Length);

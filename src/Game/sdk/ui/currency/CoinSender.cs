@@ -32,7 +32,6 @@ public class CoinSender : Component
     public int ReceivedCoinsValue => m_Send.Received;
     public int SentCoinsValue => m_Send.Sent;
     public bool IsHapticsCooldown => m_Send.IsHapticsCooldown;
-    public bool IsSendComplete => m_Send.IsComplete;
 
     protected override void Awake()
     {

@@ -32,7 +32,6 @@ public class CollectableEarnMessage : Component
     Action m_OnCompleteAction;
     Action m_SpawnParticlesAction;
 
-    public int EarnAmount => m_EarnAmount;
     public string MessageText => m_Text?.Value;
 
     protected override void Awake()

@@ -25,8 +25,6 @@ public abstract class CollectableSenderBase : Component
     public int ReceivedCollectableAmount => m_Send.Received;
     public int SentCollectableAmount => m_Send.Sent;
     public bool IsHapticsCooldown => m_Send.IsHapticsCooldown;
-    /// <summary>True once the current send has completed (and before any send).</summary>
-    public bool IsSendComplete => m_Send.IsComplete;
 
     protected override void Awake() => m_RectTransform = RectTransform.Of(SceneObject);
 
@@ -112,9 +110,6 @@ public class CollectableSender : CollectableSenderBase
     }
 
     Transform Child(string i_Name) => ExtensionMethods.FindDeepChild(Transform, i_Name);
-
-    /// <summary>The amount the next send sends, shown on the text.</summary>
-    public int Amount => m_CollectableAmount;
 
     public void Set(int i_CollectableAmount)
     {

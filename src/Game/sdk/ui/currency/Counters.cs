@@ -60,7 +60,6 @@ public class CollectableContainer : CounterContainer
     protected override void Awake() => Bind(s_TextNames, s_IconNames, s_TargetNames);
 
     public RectTransform MoveTarget => m_MoveTarget;
-    public RectTransform CollectableIcon => m_Icon;
 
     public void SetCollectableValue(int i_Value, bool i_PopAnim) => ShowValue(i_Value, i_PopAnim);
 }
