@@ -3,6 +3,7 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.UI;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Currency;
+using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
 using static MorvaneSDKSlim.Currency.CollectableData.SendAnimData;
 
@@ -110,6 +111,25 @@ public sealed class CoinSendTests
 
         Assert.Equal((1, 1), (closed, shown));
         Assert.Equal(before + 70, f.Coins);
+    }
+
+    [Fact]
+    public void A_game_reset_in_mid_flight_lets_every_coin_land_and_be_credited()
+    {
+        using var f = new CoinFixture();
+        var sender = f.Sender(CoinFixture.Send(eAnimMode.Burst, true, 6, 10));
+        int completions = 0, before = f.Coins;
+        sender.Set(60);
+        sender.Send(() => completions++);
+        f.Step(6);
+        GameManager.Instance.ResetGame();
+        var again = f.Sender(CoinFixture.Send(eAnimMode.Linear, true, 2, 10));
+        again.Set(20);
+        again.Send(null);
+        f.Settle();
+
+        Assert.Equal(1, completions);
+        Assert.Equal(before + 80, f.Coins);
     }
 
     [Fact]

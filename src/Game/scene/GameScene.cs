@@ -56,7 +56,7 @@ public static class GameScene
         EffectTemplates.Register();
         BattleTemplates.RegisterKinds();
         BoardScene.RegisterKinds();
-        CurrencyScene.RegisterKinds();
+        CurrencyScene.RegisterKinds(pool);
         PoolDefinitions.Fill(pool);
         BoardScene.Build(i_Hub, pool, i_Catalog);
 

@@ -29,9 +29,16 @@ public static class CurrencyScene
     /// <summary>Icons in flight at once in a large send; the pool grows past it when needed.</summary>
     const int k_IconCopies = 32;
 
-    /// <summary>Supplies the flying icons' and the earn message's templates to the pool; call before its definitions are filled.</summary>
-    public static void RegisterKinds()
+    /// <summary>
+    /// Supplies the flying icons' and the earn message's templates to the pool; call before its
+    /// definitions are filled. A game reset leaves icons in flight alone: they land, credit their
+    /// coins and go back by themselves.
+    /// </summary>
+    public static void RegisterKinds(PoolManager i_Pool)
     {
+        i_Pool.NoQueueOnReset.Add(ePoolType.CoinUI);
+        i_Pool.NoQueueOnReset.Add(ePoolType.CollectableUI);
+        i_Pool.NoQueueOnReset.Add(ePoolType.CollectableEarnMessage);
         PoolDefinitions.Register(ePoolType.CoinUI, Icon<EarnCoinUI>(ePoolType.CoinUI), k_IconCopies);
         PoolDefinitions.Register(ePoolType.CollectableUI, Icon<CollectableUI>(ePoolType.CollectableUI), k_IconCopies);
         PoolDefinitions.Register(ePoolType.CollectableEarnMessage, EarnMessage(), 2);
