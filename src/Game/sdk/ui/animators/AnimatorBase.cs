@@ -34,8 +34,6 @@ public abstract class AnimatorBase : Component
     public int LoopCount;
     public LoopType LoopType = LoopType.Restart;
 
-    GameManagerBase.GameEvent m_OnGameResetAction;
-
     public bool IsPlaying => m_IsPlaying;
 
     protected int FinalID => UseTweenID ? TweenID : Id;
@@ -46,6 +44,7 @@ public abstract class AnimatorBase : Component
     protected override void Awake()
     {
         if (RandomStartTime) StartTime = Rng.Value;
+        SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, OnGameReset);
     }
 
     protected override void Start() => SetRestartAction();
@@ -55,17 +54,11 @@ public abstract class AnimatorBase : Component
 
     protected override void OnEnable()
     {
-        m_OnGameResetAction ??= OnGameReset;
-        GameManagerBase.OnGameReset += m_OnGameResetAction;
         ResetValues();
         if (PlayOnEnable) StartAnimation();
     }
 
-    protected override void OnDisable()
-    {
-        GameManagerBase.OnGameReset -= m_OnGameResetAction;
-        StopAnimation();
-    }
+    protected override void OnDisable() => StopAnimation();
 
     /// <summary>Puts the property back, unless the id is one the game reset spares.</summary>
     protected virtual void OnGameReset()

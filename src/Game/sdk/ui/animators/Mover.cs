@@ -17,7 +17,8 @@ public class Mover : AnimatorBase
         Capture();
     }
 
-    protected void Capture() => m_InitialPosition = IsLocal ? Transform.LocalPosition : Transform.Position;
+    /// <summary>Takes the start position at creation.</summary>
+    protected virtual void Capture() => m_InitialPosition = IsLocal ? Transform.LocalPosition : Transform.Position;
 
     public override void StartAnimation()
     {
@@ -52,17 +53,13 @@ public class MoverV2 : Mover
 
     public Vector3 InitialPosition { get => m_InitialPosition; set => m_InitialPosition = value; }
 
-    protected override void Awake()
+    protected override void Capture()
     {
-        if (RandomStartTime) StartTime = Rng.Value;
-        SetInitialValues();
+        if (!m_SetInitialPosition) base.Capture();
     }
 
     /// <summary>Takes the current position as the start position, unless the authored one is kept.</summary>
-    public void SetInitialValues()
-    {
-        if (!m_SetInitialPosition) Capture();
-    }
+    public void SetInitialValues() => Capture();
 
     public override void StartAnimation()
     {

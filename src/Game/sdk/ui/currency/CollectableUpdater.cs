@@ -19,22 +19,21 @@ public class CollectableUpdater : CollectableContainer
     public bool m_IsOverrideAnimData;
     public CollectableData.ReceiveAnimData m_OverrideAnimData;
     Routine m_ReceiveRoutine;
-    StorageManagerBase.CollectableAmountChangedEvent m_OnAmountChangedAction;
     readonly WaitForSeconds m_Wait = new(0f);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SubscribeWhileEnabled(StorageManagerBase.OnCollectableAmountChangedEvent, OnCollectableAmountChangedCallback);
+    }
 
     protected override void OnEnable()
     {
-        m_OnAmountChangedAction ??= OnCollectableAmountChangedCallback;
-        StorageManagerBase.OnCollectableAmountChanged += m_OnAmountChangedAction;
         var storage = StorageManager.Instance;
         if (storage != null) SetCollectableValue(storage.GetCollectable(m_CollectableType), false);
     }
 
-    protected override void OnDisable()
-    {
-        StorageManagerBase.OnCollectableAmountChanged -= m_OnAmountChangedAction;
-        m_ReceiveRoutine = null;
-    }
+    protected override void OnDisable() => m_ReceiveRoutine = null;
 
     CollectableData.ReceiveAnimData ReceiveData =>
         m_IsOverrideAnimData ? m_OverrideAnimData : HUDVariablesEditor.Instance?.CollectableData?.GetReceiveAnimData(m_SenderType);
@@ -87,17 +86,18 @@ public class CollectableUpdater : CollectableContainer
 public class CoinUpdater : CoinContainer
 {
     public bool AutoPopAnimation = true;
-    StorageManager.CollectableAmountChangedEvent m_OnCoinsChangedAction;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SubscribeWhileEnabled(StorageManager.OnCoinsAmountChangedEvent, OnCoinsAmountChangedCallback);
+    }
 
     protected override void OnEnable()
     {
-        m_OnCoinsChangedAction ??= OnCoinsAmountChangedCallback;
-        StorageManager.OnCoinsAmountChanged += m_OnCoinsChangedAction;
         var storage = StorageManager.Instance;
         if (storage != null) SetCoins(storage.GetCollectable(eCollectableType.Coin), false);
     }
-
-    protected override void OnDisable() => StorageManager.OnCoinsAmountChanged -= m_OnCoinsChangedAction;
 
     void OnCoinsAmountChangedCallback(int i_CoinsAmount) => SetCoins(i_CoinsAmount, AutoPopAnimation);
 }
