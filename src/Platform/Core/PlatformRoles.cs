@@ -1,3 +1,5 @@
+using CubeMinions.Platform.Ads;
+
 namespace CubeMinions.Platform;
 
 /// <summary>Haptic feedback kinds of the haptics facility.</summary>
@@ -12,7 +14,7 @@ public interface IHaptics
     void Stop();
 }
 
-/// <summary>Opens a web address in the system; only http, https and the store scheme are passed on.</summary>
+/// <summary>Opens a web address in the system; only absolute http and https addresses are passed on.</summary>
 public interface IWebOpener
 {
     bool Open(string url);
@@ -28,14 +30,15 @@ public sealed class RecordingHaptics : IHaptics
     public void Stop() => Played.Add("Stop");
 }
 
-/// <summary>Base of web openers: checks the address before any platform call.</summary>
+/// <summary>
+/// Base of web openers: checks the address before any platform call. Store pages open as their https
+/// page on desktop, so no other scheme is needed, and none reaches the system's opener.
+/// </summary>
 public abstract class WebOpenerBase : IWebOpener
 {
-    public const string StoreScheme = "market";
-
     public static bool IsAllowed(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == StoreScheme || uri.Scheme == "itms-apps");
+        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     public bool Open(string url)
     {
@@ -66,4 +69,9 @@ public sealed class PlatformRoles
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
     public IWebOpener WebOpener { get; set; } = new LoggingWebOpener(null);
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+    /// <summary>The advertising SDK; by default the simulated network, delivering its callbacks stepped.</summary>
+    public IAdSdk Ads { get; set; } = new SimulatedAdNetwork();
+    public IWebDownloader Downloads { get; set; } = new HttpWebDownloader();
+    /// <summary>The folder the app may keep files in (the data folder), or null when it has none.</summary>
+    public string DataPath { get; set; }
 }
