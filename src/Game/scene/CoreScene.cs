@@ -6,6 +6,7 @@ using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Menus;
 using MorvaneSDKSlim.Services;
+using MV.Game.Scene.Ads;
 
 namespace MV.Game.Scene;
 
@@ -33,6 +34,7 @@ public static class CoreScene
         var hubObject = new SceneObject(HubName);
         var hub = hubObject.AddComponent<Managers>();
         AddService<StorageManager>(hubObject, "StorageManager");
+        AdsScene.Build(hubObject);
         AddService<RemoteSettingsManager>(hubObject, "RemoteSettingsManager");
         AddService<GameManager>(hubObject, "GameManager");
         AddService<MenuManager>(hubObject, "MenuManager");

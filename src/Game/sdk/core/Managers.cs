@@ -1,5 +1,6 @@
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Services;
+using MorvaneSDKSlim.Services.Ads;
 
 namespace MorvaneSDKSlim.Core;
 
@@ -9,6 +10,7 @@ public abstract class ManagersBase : Singleton<Managers>
     /// <summary>Scene setting: master switch of haptics.</summary>
     public bool IsHapticEnabled = true;
 
+    public AdsManager Ads;
     public RemoteSettingsManager RemoteSettings;
     public StorageManager Storage;
     public GameManager GameManager;
@@ -20,6 +22,7 @@ public abstract class ManagersBase : Singleton<Managers>
     /// </summary>
     public virtual void SetupReferences()
     {
+        Ads ??= GetComponentInChildren<AdsManager>(includeInactive: true);
         RemoteSettings ??= GetComponentInChildren<RemoteSettingsManager>(includeInactive: true);
         Storage ??= GetComponentInChildren<StorageManager>(includeInactive: true);
         GameManager ??= GetComponentInChildren<GameManager>(includeInactive: true);

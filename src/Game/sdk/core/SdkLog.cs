@@ -14,6 +14,11 @@ public static class SdkLog
 
     /// <summary>A problem the player or a tester should see: one line in the log and on the error stream.</summary>
     public static void Warn(string line) => Engine.Current?.Log.Warn(line);
+
+    public static void Error(string line)
+    {
+        if (Enabled) Engine.Current?.Log.Error(line);
+    }
 }
 
 /// <summary>Trace lines of the game flow (state changes, events, screen requests).</summary>

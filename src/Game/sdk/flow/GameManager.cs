@@ -128,6 +128,7 @@ public class GameManager : GameManagerBase
 
     public void SimulateNextLevel()
     {
+        Ads?.SetShortcutKeyPress();
         var storage = StorageManager.Instance;
         storage.CurrentLevel = storage.NextLevel;
         ResetGame();
@@ -135,6 +136,7 @@ public class GameManager : GameManagerBase
 
     public void SimulatePrevLevel()
     {
+        Ads?.SetShortcutKeyPress();
         var storage = StorageManager.Instance;
         storage.CurrentLevel = Math.Max(storage.CurrentLevel - 1, storage.DefaultStartlevel);
         ResetGame();
@@ -142,11 +144,16 @@ public class GameManager : GameManagerBase
 
     public void SimulateResetLevel()
     {
+        Ads?.SetShortcutKeyPress();
         PrepareSimulation();
         ResetLevel();
     }
 
-    public void SimulateResetGame() => ResetGame();
+    public void SimulateResetGame()
+    {
+        Ads?.SetShortcutKeyPress();
+        ResetGame();
+    }
 
     void PrepareSimulation()
     {

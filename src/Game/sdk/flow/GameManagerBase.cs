@@ -3,6 +3,7 @@ using CubeMinions.Platform.Tweening;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Services;
+using MorvaneSDKSlim.Services.Ads;
 using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
@@ -124,9 +125,13 @@ public abstract class GameManagerBase : Singleton<GameManager>
         else PauseGame();
     }
 
+    /// <summary>The ads service of the scene, or null; never creates one.</summary>
+    protected static AdsManager Ads => AdsManager.IsInstanceNull ? null : AdsManager.Instance;
+
     /// <summary>The level-loaded sequence.</summary>
     protected virtual void LevelLoaded()
     {
+        Ads?.LevelLoaded();
         Raise(OnLevelLoadedEvent, nameof(OnLevelLoaded));
     }
 
@@ -141,6 +146,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.Playing;
         CurrContinueAmount = 0;
+        Ads?.LevelStarted();
         Raise(OnLevelStartedEvent, nameof(OnLevelStarted));
     }
 
@@ -156,6 +162,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.Finished;
         StorageManager.Instance.GameWonSessionAttempts++;
+        Ads?.LevelCompleted();
         Raise(OnLevelCompletedEvent, nameof(OnLevelCompleted));
     }
 
@@ -181,6 +188,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.GameOver;
         StorageManager.Instance.GameOverSessionAttempts++;
+        Ads?.LevelFailed();
         Raise(OnLevelFailedNoContinueEvent, nameof(OnLevelFailedNoContinue));
     }
 

@@ -1,3 +1,4 @@
+using CubeMinions.Platform.Ads;
 using MorvaneSDKSlim.Core.Content;
 
 namespace MorvaneSDKSlim.Core.Config;
@@ -44,6 +45,9 @@ public class AdsMediationEditor
     public string MAXBannerAdUnitIdAndroid = "";
     public string MAXInterstitialAdUnitIdAndroid = "";
     public string MAXRewardVideoAdUnitIdAndroid = "";
+    /// <summary>A failed load is asked again after LoadRetryDelayBase^min(LoadRetryMaxExponent, attempt) seconds.</summary>
+    public double LoadRetryDelayBase = 2d;
+    public int LoadRetryMaxExponent = 4;
 }
 
 /// <summary>Developer-tool settings of the remote configuration.</summary>
@@ -87,7 +91,7 @@ public class VersionsDiffEditor
 
 /// <summary>The service layer's per-app settings asset.</summary>
 [ContentFile("config/GameSettings.json")]
-public class GameSettings : SingletonConfigAsset<GameSettings>
+public class GameSettings : SingletonConfigAsset<GameSettings>, IContentLoadHooks
 {
     public GeneralEditor General = new();
     public ScreenshotsEditor Screenshots = new();
@@ -98,4 +102,19 @@ public class GameSettings : SingletonConfigAsset<GameSettings>
     public ShortcutsEditor Shortcuts = new();
     public SyncEditor Sync = new();
     public VersionsDiffEditor VersionsDiff = new();
+    /// <summary>How the simulated ad network that stands for the advertising SDK answers, per format.</summary>
+    public AdNetworkScript SimulatedAdNetwork = new();
+
+    /// <summary>Refuses ad timings that would never end, go backwards or retry every frame.</summary>
+    void IContentLoadHooks.Validate(ContentReport i_Report)
+    {
+        var ads = AdsMediation;
+        if (!(ads.LoadRetryDelayBase >= 1d) || double.IsInfinity(ads.LoadRetryDelayBase))
+            i_Report.Add("$.AdsMediation.LoadRetryDelayBase", "expected a number of at least 1 (delays below one second shrink to nothing), found "
+                + ads.LoadRetryDelayBase.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (ads.LoadRetryMaxExponent < 0)
+            i_Report.Add("$.AdsMediation.LoadRetryMaxExponent", $"expected a number of at least 0, found {ads.LoadRetryMaxExponent}");
+        if (SimulatedAdNetwork == null) i_Report.Add("$.SimulatedAdNetwork", "expected a record, found null");
+        else SimulatedAdNetwork.Check((path, problem) => i_Report.Add("$.SimulatedAdNetwork." + path, problem));
+    }
 }

@@ -129,7 +129,8 @@ internal sealed class ContentValidator
             var prop = Find(info, p.Name);
             var childPath = path + "." + p.Name;
             if (prop == null) m_Report.Add(childPath, $"unexpected field (no such field in {t.Name})");
-            else Validate(p.Value, prop.PropertyType, childPath, !prop.IsRequired && ContentTypes.FolderOf(prop.PropertyType) != null);
+            else Validate(p.Value, prop.PropertyType, childPath,
+                !prop.IsRequired && (ContentTypes.FolderOf(prop.PropertyType) != null || Nullable.GetUnderlyingType(prop.PropertyType) != null));
         }
         foreach (var prop in info.Properties)
             if (prop.IsRequired && !e.TryGetProperty(prop.Name, out _))

@@ -43,7 +43,7 @@ public abstract class SoundManagerBase : Singleton<SoundManager>
     public void ToggleSFXMute() => SetSFXMute(!IsSFXMuted);
 
     /// <summary>Mutes each source that is set by its switch; a missing source never keeps another one sounding.</summary>
-    protected void ApplyMute()
+    public void ApplyMute()
     {
         if (MusicSource != null) MusicSource.Mute = IsMusicMuted;
         bool sfxMuted = IsSFXMuted;
