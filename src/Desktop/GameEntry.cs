@@ -1,6 +1,8 @@
 using CubeMinions.Desktop.Hosting;
 using CubeMinions.Desktop.Simulation;
 using CubeMinions.Platform;
+using CubeMinions.Platform.Ads;
+using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
@@ -32,6 +34,17 @@ public static class GameEntry
         var assets = new AssetDatabase(settings.AssetsDir);
         assets.LoadConfig();
         AssetDatabase.Current = assets;
+        ScriptAdNetwork(engine, settings);
         GameScene.Register(engine);
+    }
+
+    /// <summary>The simulated ad network answers as the game settings say, with the --ads SPEC applied on top.</summary>
+    static void ScriptAdNetwork(Engine engine, HostSettings settings)
+    {
+        if (engine.Roles.Ads is not SimulatedAdNetwork network) return;
+        var script = (GameSettings.Instance?.SimulatedAdNetwork ?? new AdNetworkScript()).Clone();
+        // The command line has refused a SPEC that does not apply.
+        if (settings.Ads != null) script.TryApply(settings.Ads, out _);
+        network.Script = script;
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using CubeMinions.Platform;
+using CubeMinions.Platform.Ads;
 
 namespace CubeMinions.Desktop.Hosting;
 
@@ -51,7 +52,13 @@ public sealed class GameHost : IDisposable
         if (logProblem != null) Log.Warn(logProblem);
         Log.Info($"cubeminions {HostCommandLine.Version} starting; data folder {DataDir}");
 
-        var roles = new PlatformRoles { WebOpener = new LoggingWebOpener(Log) };
+        // The ad network calls back from its own thread, as an advertising SDK does on a phone.
+        var roles = new PlatformRoles
+        {
+            WebOpener = new LoggingWebOpener(Log),
+            Ads = new SimulatedAdNetwork(callbacksOnWorkerThread: true),
+            DataPath = DataDir,
+        };
         Engine = new Engine(new EngineOptions
         {
             Seed = settings.Seed,

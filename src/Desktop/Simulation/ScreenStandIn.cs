@@ -8,8 +8,8 @@ namespace CubeMinions.Desktop.Simulation;
 /// <summary>
 /// Plays the part of the screens that do not exist yet: a requested welcome screen that is not
 /// registered starts the level on the next frame, as a tap on it would; a continue on offer is taken
-/// or declined, and a won or finally lost level is reset so the next one loads, each after the
-/// moment a screen would take.
+/// (through a rewarded video, as the revive screen's button takes it) or declined, and a won or
+/// finally lost level is reset so the next one loads, each after the moment a screen would take.
 /// </summary>
 public sealed class ScreenStandIn : IFrameSystem
 {

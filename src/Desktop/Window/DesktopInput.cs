@@ -17,9 +17,16 @@ internal sealed class DesktopInput
     };
 
     readonly bool[] m_Held = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] m_Swallowed = new bool[Enum.GetValues<Key>().Length];
+    bool m_PointerSwallowed;
     bool m_EverFocused;
 
-    public void Poll(Engine engine)
+    /// <summary>
+    /// Copies the window's state in. With <paramref name="captured"/> (an ad panel has the input) the
+    /// game sees the pointer up and no key held, and a key or button held then stays unseen until it
+    /// is released, so the press that closed the panel does not also reach the game.
+    /// </summary>
+    public void Poll(Engine engine, bool captured = false)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
@@ -33,13 +40,21 @@ internal sealed class DesktopInput
         input.BeginFrame();
         var mouse = Raylib.GetMousePosition();
         // Raylib's y grows downward; the engine's grows upward.
-        input.SetPointer(new Vector2(mouse.X, screen.Height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (captured && pointerDown) m_PointerSwallowed = true;
+        else if (!pointerDown) m_PointerSwallowed = false;
+        input.SetPointer(new Vector2(mouse.X, screen.Height - mouse.Y), pointerDown && !m_PointerSwallowed);
 
         // Two Raylib keys may feed one engine key (both Enter keys): a key is held when either is.
         Array.Clear(m_Held);
         foreach (var (raylib, key) in s_Keys)
             if (Raylib.IsKeyDown(raylib)) m_Held[(int)key] = true;
-        for (int k = 0; k < m_Held.Length; k++) input.SetKey((Key)k, m_Held[k]);
+        for (int k = 0; k < m_Held.Length; k++)
+        {
+            if (captured && m_Held[k]) m_Swallowed[k] = true;
+            else if (!m_Held[k]) m_Swallowed[k] = false;
+            input.SetKey((Key)k, m_Held[k] && !m_Swallowed[k]);
+        }
 
         // Without a window manager (a virtual display) the window never gets focus; only a loss of
         // focus the window once had pauses the game.

@@ -21,6 +21,7 @@ public sealed class DesktopWindow
     readonly DesktopInput m_Input = new();
     readonly SceneRenderer m_Renderer;
     readonly IAudioDevice m_Audio;
+    readonly AdPanel m_AdPanel;
     bool m_Disposed;
 
     DesktopWindow(GameHost host)
@@ -49,7 +50,14 @@ public sealed class DesktopWindow
         engine.Roles.Audio = m_Audio;
         engine.Roles.WebOpener = new SystemWebOpener(host.Log);
         m_Renderer = new SceneRenderer(engine, host.Settings.AssetsDir, font, host.Log);
-        engine.Draw = m_Renderer.Draw;
+        m_AdPanel = AdPanel.For(engine, font);
+        engine.Draw = m_AdPanel == null ? m_Renderer.Draw : DrawWithAdPanel;
+    }
+
+    void DrawWithAdPanel()
+    {
+        m_Renderer.Draw();
+        m_AdPanel.Draw();
     }
 
     /// <summary>Opens the window; it closes when the host shuts down, after the engine.</summary>
@@ -66,7 +74,10 @@ public sealed class DesktopWindow
         bool saved = false;
         while (!Raylib.WindowShouldClose() && !engine.IsQuitting && !m_Host.StopRequested)
         {
-            m_Input.Poll(engine);
+            // An ad on screen takes the input: the game hears none while the panel is up.
+            bool adUp = m_AdPanel?.IsUp ?? false;
+            m_Input.Poll(engine, adUp);
+            if (adUp) m_AdPanel.HandleInput();
             (m_Audio as RaylibAudioDevice)?.Update();
             Raylib.BeginDrawing();
             engine.Step(Raylib.GetFrameTime());
@@ -84,7 +95,7 @@ public sealed class DesktopWindow
         {
             // Closed by the user or stopped by a signal: the frame on screen is gone after the swap, so draw it once more.
             Raylib.BeginDrawing();
-            m_Renderer.Draw();
+            engine.Draw?.Invoke();
             SaveScreenshot(settings.Screenshot);
             Raylib.EndDrawing();
         }
@@ -112,6 +123,7 @@ public sealed class DesktopWindow
         m_Disposed = true;
         m_Host.Engine.Draw = null;
         m_Renderer?.Dispose();
+        m_AdPanel?.Dispose();
         (m_Audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         RaylibLog.Detach();

@@ -2,6 +2,7 @@ using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Menus;
+using MorvaneSDKSlim.Services.Ads;
 using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
@@ -80,8 +81,8 @@ public class GameManager : GameManagerBase
 
     /// <summary>
     /// The call the main button of the screen the current state shows makes: the start screen starts the
-    /// level, the revive screen takes the continue or declines it (a final loss), and the level-complete
-    /// and level-failed screens load the next or the same level.
+    /// level, the revive screen takes the continue through a rewarded video or declines it (a final
+    /// loss), and the level-complete and level-failed screens load the next or the same level.
     /// </summary>
     public eMainButtonAction MainButtonAction(bool i_TakeContinue) => GameState switch
     {
@@ -98,11 +99,38 @@ public class GameManager : GameManagerBase
         switch (action)
         {
             case eMainButtonAction.StartGame: StartGame(); break;
-            case eMainButtonAction.LevelContinue: LevelContinue(); break;
+            case eMainButtonAction.LevelContinue: ContinueThroughRewardVideo(); break;
             case eMainButtonAction.GameOver: GameOver(true); break;
             case eMainButtonAction.ResetGame: ResetGame(); break;
         }
         return action;
+    }
+
+    /// <summary>
+    /// The revive: a rewarded video, and the continue only with its reward. A request the ads service
+    /// refuses, and a video that fails or closes without its reward, end the level as declining would.
+    /// </summary>
+    void ContinueThroughRewardVideo()
+    {
+        m_OnReviveVideoWatched ??= OnReviveVideoWatchedCallback;
+        m_OnReviveVideoFailed ??= OnReviveVideoFailedCallback;
+        var ads = Ads;
+        var result = ads == null
+            ? eRewardVideoCallResult.AdsMediationNotInitialized
+            : ads.ShowRewardVideo(m_OnReviveVideoWatched, m_OnReviveVideoFailed, RewardVideoPlacementIDs.LevelFailedRevive_ReviveRV);
+        if (result != eRewardVideoCallResult.Success) GameOver(true);
+    }
+
+    Action m_OnReviveVideoWatched, m_OnReviveVideoFailed;
+
+    void OnReviveVideoWatchedCallback()
+    {
+        if (GameState == eGameState.GamePreOver) LevelContinue();
+    }
+
+    void OnReviveVideoFailedCallback()
+    {
+        if (GameState == eGameState.GamePreOver) GameOver(true);
     }
 
     /// <summary>Developer commands behind the debug shortcuts; play never uses them.</summary>
