@@ -65,6 +65,29 @@ internal sealed unsafe class AdPanel : IDisposable
     /// <summary>True while the panel (an ad or the developer overlay) takes the window's input.</summary>
     public bool IsUp => m_Network.CurrentShow != null || m_Network.IsDebuggerVisible;
 
+    /// <summary>What the player's input does to the ad on screen.</summary>
+    public enum Answer { None, Ask, KeepWatching, Close, Click }
+
+    /// <summary>
+    /// The panel's rules. A rewarded video's button (or Escape or Enter) collects once the video is
+    /// complete and before that asks whether to leave without the reward; the question's main answer
+    /// keeps watching, leaving has to be chosen. An interstitial closes only once its bar is full.
+    /// </summary>
+    public static Answer Decide(AdFormat format, bool complete, bool asking, bool primary, bool secondary, bool escape, bool onAd)
+    {
+        if (asking)
+        {
+            if (primary || escape) return Answer.KeepWatching;
+            return secondary ? Answer.Close : Answer.None;
+        }
+        if (primary || escape)
+        {
+            if (complete) return Answer.Close;
+            return format == AdFormat.Rewarded ? Answer.Ask : Answer.None;
+        }
+        return onAd ? Answer.Click : Answer.None;
+    }
+
     /// <summary>Reads the window's mouse and keys for the panel; called before the frame while <see cref="IsUp"/>.</summary>
     public void HandleInput()
     {
@@ -78,25 +101,16 @@ internal sealed unsafe class AdPanel : IDisposable
             if (click || escape || enter) m_Network.IsDebuggerVisible = false;
             return;
         }
-        bool primary = enter || (click && m_HasPrimary && Raylib.CheckCollisionPointRec(mouse, m_Primary));
+        bool primary = (enter && m_HasPrimary) || (click && m_HasPrimary && Raylib.CheckCollisionPointRec(mouse, m_Primary));
         bool secondary = click && m_HasSecondary && Raylib.CheckCollisionPointRec(mouse, m_Secondary);
-        if (m_Asking)
+        bool onAd = click && !m_Asking && Raylib.CheckCollisionPointRec(mouse, m_AdArea);
+        switch (Decide(show.Format, show.IsComplete, m_Asking, primary, secondary, escape, onAd))
         {
-            // The question's main answer keeps watching; leaving has to be chosen.
-            if (primary || escape) m_Asking = false;
-            else if (secondary) { m_Asking = false; m_Network.CloseAd(); }
-            return;
+            case Answer.Ask: m_Asking = true; break;
+            case Answer.KeepWatching: m_Asking = false; break;
+            case Answer.Close: m_Asking = false; m_Network.CloseAd(); break;
+            case Answer.Click: m_Network.ClickAd(); break;
         }
-        bool complete = show.IsComplete;
-        if (show.Format == AdFormat.Rewarded)
-        {
-            if (complete && (primary || escape)) m_Network.CloseAd();
-            else if (!complete && (primary || escape)) m_Asking = true;
-            else if (click && Raylib.CheckCollisionPointRec(mouse, m_AdArea)) m_Network.ClickAd();
-            return;
-        }
-        if (complete && (primary || escape)) m_Network.CloseAd();
-        else if (click && Raylib.CheckCollisionPointRec(mouse, m_AdArea)) m_Network.ClickAd();
     }
 
     /// <summary>Draws over everything the scenes drew.</summary>

@@ -40,26 +40,27 @@ internal sealed class DesktopInput
         input.BeginFrame();
         var mouse = Raylib.GetMousePosition();
         // Raylib's y grows downward; the engine's grows upward.
-        bool pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (captured && pointerDown) m_PointerSwallowed = true;
-        else if (!pointerDown) m_PointerSwallowed = false;
-        input.SetPointer(new Vector2(mouse.X, screen.Height - mouse.Y), pointerDown && !m_PointerSwallowed);
+        bool pointer = Pass(Raylib.IsMouseButtonDown(MouseButton.Left), captured, ref m_PointerSwallowed);
+        input.SetPointer(new Vector2(mouse.X, screen.Height - mouse.Y), pointer);
 
         // Two Raylib keys may feed one engine key (both Enter keys): a key is held when either is.
         Array.Clear(m_Held);
         foreach (var (raylib, key) in s_Keys)
             if (Raylib.IsKeyDown(raylib)) m_Held[(int)key] = true;
-        for (int k = 0; k < m_Held.Length; k++)
-        {
-            if (captured && m_Held[k]) m_Swallowed[k] = true;
-            else if (!m_Held[k]) m_Swallowed[k] = false;
-            input.SetKey((Key)k, m_Held[k] && !m_Swallowed[k]);
-        }
+        for (int k = 0; k < m_Held.Length; k++) input.SetKey((Key)k, Pass(m_Held[k], captured, ref m_Swallowed[k]));
 
         // Without a window manager (a virtual display) the window never gets focus; only a loss of
         // focus the window once had pauses the game.
         bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused) m_EverFocused = true;
         engine.SetFocus(focused || !m_EverFocused);
+    }
+
+    /// <summary>Whether the game sees a key or button held: never while captured, nor until a press made then is released.</summary>
+    internal static bool Pass(bool down, bool captured, ref bool swallowed)
+    {
+        if (!down) swallowed = false;
+        else if (captured) swallowed = true;
+        return down && !swallowed;
     }
 }

@@ -22,12 +22,18 @@ public sealed class HttpWebDownloader : IWebDownloader
         response.EnsureSuccessStatusCode();
         if (response.Content.Headers.ContentLength > maxBytes) throw new InvalidDataException($"{url} is larger than {maxBytes} bytes");
         await using var stream = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+        return await ReadCappedAsync(stream, maxBytes, cancellation).ConfigureAwait(false);
+    }
+
+    /// <summary>The whole stream, refused as soon as it passes the cap (a missing or false length header does not matter).</summary>
+    public static async Task<byte[]> ReadCappedAsync(Stream stream, long maxBytes, CancellationToken cancellation = default)
+    {
         using var body = new MemoryStream();
         var buffer = new byte[81920];
         int read;
         while ((read = await stream.ReadAsync(buffer, cancellation).ConfigureAwait(false)) > 0)
         {
-            if (body.Length + read > maxBytes) throw new InvalidDataException($"{url} is larger than {maxBytes} bytes");
+            if (body.Length + read > maxBytes) throw new InvalidDataException($"the download is larger than {maxBytes} bytes");
             body.Write(buffer, 0, read);
         }
         return body.ToArray();

@@ -114,7 +114,6 @@ public class GameSettings : SingletonConfigAsset<GameSettings>, IContentLoadHook
                 + ads.LoadRetryDelayBase.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (ads.LoadRetryMaxExponent < 0)
             i_Report.Add("$.AdsMediation.LoadRetryMaxExponent", $"expected a number of at least 0, found {ads.LoadRetryMaxExponent}");
-        if (SimulatedAdNetwork == null) i_Report.Add("$.SimulatedAdNetwork", "expected a record, found null");
-        else SimulatedAdNetwork.Check((path, problem) => i_Report.Add("$.SimulatedAdNetwork." + path, problem));
+        SimulatedAdNetwork.Check((path, problem) => i_Report.Add("$.SimulatedAdNetwork." + path, problem));
     }
 }
