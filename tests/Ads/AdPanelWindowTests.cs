@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CubeMinions.Platform;
 using CubeMinions.Tests.Desktop;
 using MorvaneSDKSlim.Services;
@@ -31,7 +30,7 @@ public sealed class AdPanelWindowTests : IDisposable
         prefs.Flush();
         var shot = Path.Combine(m_Dir, "panel.png");
 
-        var (status, stderr) = RunExecutable("--frames", "400", "--screenshot", shot, "--data-dir", data, "--ads", "interstitial:latency=0,watch=1");
+        var (status, _, stderr) = WindowTests.RunExecutable("--trace", "--frames", "400", "--screenshot", shot, "--data-dir", data, "--ads", "interstitial:latency=0,watch=1");
         Assert.True(status == 0, $"exit status {status}; stderr: {stderr}");
 
         var image = Raylib.LoadImage(shot);
@@ -49,24 +48,5 @@ public sealed class AdPanelWindowTests : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "cubeminions.log"));
         Assert.Contains("MAX Interstitial Displayed", log);
         Assert.DoesNotContain("MAX Interstitial Hidden", log);
-    }
-
-    static (int Status, string Stderr) RunExecutable(params string[] i_Args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubeminions.dll"));
-        start.ArgumentList.Add("--trace");
-        foreach (var a in i_Args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("cubeminions did not exit within a minute");
-        }
-        return (process.ExitCode, stderr.Result);
     }
 }

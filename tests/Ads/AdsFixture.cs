@@ -13,9 +13,7 @@ namespace CubeMinions.Tests.Ads;
 /// </summary>
 public sealed class AdsFixture : IDisposable
 {
-    readonly Action<string> m_RvSuccess, m_RvOpen, m_IOpen, m_IClose, m_IShown, m_BShown, m_BHidden;
-    readonly Action<string, bool> m_RvClose;
-    readonly Action<string, IAdNetworkError> m_RvFail, m_IFail, m_BFail;
+    readonly List<Action> m_Unsubscribe = new();
 
     /// <param name="i_Remote">Remote values stored before start-up, as "Key=int" pairs separated by spaces.</param>
     public AdsFixture(string i_Remote = "", Action<AdNetworkScript> i_Script = null, bool i_WorkerThread = false, Action<Managers> i_Extend = null)
@@ -30,23 +28,26 @@ public sealed class AdsFixture : IDisposable
             var kv = pair.Split('=');
             Prefs.SetInt(kv[0], int.Parse(kv[1]));
         }
-        m_RvSuccess = p => Record("RV.Success", p);
-        m_RvOpen = p => Record("RV.Open", p);
-        m_RvClose = (p, ok) => Record($"RV.Close({ok})", p);
-        m_RvFail = (p, e) => Record($"RV.Fail({e.code})", p);
-        m_IOpen = p => Record("I.Open", p);
-        m_IClose = p => Record("I.Close", p);
-        m_IShown = p => Record("I.Shown", p);
-        m_IFail = (p, e) => Record($"I.Fail({e.code})", p);
-        m_BShown = p => Record("B.Shown", p);
-        m_BHidden = p => Record("B.Hidden", p);
-        m_BFail = (p, e) => Record($"B.Fail({e.code},{e.description})", p);
         var rv = AdsManagerBase.RewardVideoEventsGlobal;
-        rv.SuccessEvent.Add(m_RvSuccess); rv.OpenEvent.Add(m_RvOpen); rv.CloseEvent.Add(m_RvClose); rv.FailEvent.Add(m_RvFail);
+        Listen(rv.SuccessEvent, p => Record("RV.Success", p));
+        Listen(rv.OpenEvent, p => Record("RV.Open", p));
+        Listen(rv.CloseEvent, (p, ok) => Record($"RV.Close({ok})", p));
+        Listen(rv.FailEvent, (p, e) => Record($"RV.Fail({e.code})", p));
         var i = AdsManagerBase.InterstitialEventsGlobal;
-        i.OpenEvent.Add(m_IOpen); i.CloseEvent.Add(m_IClose); i.ShownEvent.Add(m_IShown); i.ShownFailEvent.Add(m_IFail);
+        Listen(i.OpenEvent, p => Record("I.Open", p));
+        Listen(i.CloseEvent, p => Record("I.Close", p));
+        Listen(i.ShownEvent, p => Record("I.Shown", p));
+        Listen(i.ShownFailEvent, (p, e) => Record($"I.Fail({e.code})", p));
         var b = AdsManagerBase.BannerEventsGlobal;
-        b.ShownEvent.Add(m_BShown); b.HiddenEvent.Add(m_BHidden); b.FailedEvent.Add(m_BFail);
+        Listen(b.ShownEvent, p => Record("B.Shown", p));
+        Listen(b.HiddenEvent, p => Record("B.Hidden", p));
+        Listen(b.FailedEvent, (p, e) => Record($"B.Fail({e.code},{e.description})", p));
+    }
+
+    void Listen<T>(List<T> i_List, T i_Listener)
+    {
+        i_List.Add(i_Listener);
+        m_Unsubscribe.Add(() => i_List.Remove(i_Listener));
     }
 
     public FlowFixture Flow { get; }
@@ -98,12 +99,7 @@ public sealed class AdsFixture : IDisposable
 
     public void Dispose()
     {
-        var rv = AdsManagerBase.RewardVideoEventsGlobal;
-        rv.SuccessEvent.Remove(m_RvSuccess); rv.OpenEvent.Remove(m_RvOpen); rv.CloseEvent.Remove(m_RvClose); rv.FailEvent.Remove(m_RvFail);
-        var i = AdsManagerBase.InterstitialEventsGlobal;
-        i.OpenEvent.Remove(m_IOpen); i.CloseEvent.Remove(m_IClose); i.ShownEvent.Remove(m_IShown); i.ShownFailEvent.Remove(m_IFail);
-        var b = AdsManagerBase.BannerEventsGlobal;
-        b.ShownEvent.Remove(m_BShown); b.HiddenEvent.Remove(m_BHidden); b.FailedEvent.Remove(m_BFail);
+        foreach (var unsubscribe in m_Unsubscribe) unsubscribe();
         Flow.Dispose();
     }
 }

@@ -117,7 +117,7 @@ public sealed class WindowTests : IDisposable
         return seen.Count;
     }
 
-    static (int status, string stdout, string stderr) RunExecutable(params string[] args)
+    internal static (int status, string stdout, string stderr) RunExecutable(params string[] args)
     {
         using var process = Executable.Start(args);
         var stdout = process.StandardOutput.ReadToEndAsync();

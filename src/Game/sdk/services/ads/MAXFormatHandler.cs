@@ -47,6 +47,49 @@ public abstract class MAXFullscreenHandler : MAXFormatHandler
     protected double m_RetryDelay;
 
     Routine m_Retry;
+    FullscreenAdCallbacks m_Callbacks;
+    Action<string> m_OnLoaded, m_OnDisplayed, m_OnHidden;
+    Action<string, int> m_OnLoadFailed, m_OnDisplayFailed;
+
+    /// <summary>Listens to the format's SDK callbacks (once, whatever the number of calls).</summary>
+    protected void Subscribe(FullscreenAdCallbacks i_Callbacks)
+    {
+        Unsubscribe();
+        m_Callbacks = i_Callbacks;
+        m_OnLoaded ??= OnLoadedOnSdkThread;
+        m_OnLoadFailed ??= OnLoadFailedOnSdkThread;
+        m_OnDisplayFailed ??= OnDisplayFailedOnSdkThread;
+        m_OnDisplayed ??= OnDisplayedOnSdkThread;
+        m_OnHidden ??= OnHiddenOnSdkThread;
+        i_Callbacks.Loaded += m_OnLoaded;
+        i_Callbacks.LoadFailed += m_OnLoadFailed;
+        i_Callbacks.DisplayFailed += m_OnDisplayFailed;
+        i_Callbacks.Displayed += m_OnDisplayed;
+        i_Callbacks.Hidden += m_OnHidden;
+        SubscribeMore(i_Callbacks, true);
+    }
+
+    void Unsubscribe()
+    {
+        var callbacks = m_Callbacks;
+        if (callbacks == null) return;
+        m_Callbacks = null;
+        callbacks.Loaded -= m_OnLoaded;
+        callbacks.LoadFailed -= m_OnLoadFailed;
+        callbacks.DisplayFailed -= m_OnDisplayFailed;
+        callbacks.Displayed -= m_OnDisplayed;
+        callbacks.Hidden -= m_OnHidden;
+        SubscribeMore(callbacks, false);
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    /// <summary>A format's own callbacks beyond the shared ones: added, or removed with <paramref name="i_Add"/> false.</summary>
+    protected virtual void SubscribeMore(FullscreenAdCallbacks i_Callbacks, bool i_Add) { }
+
+    protected abstract void OnDisplayFailedOnSdkThread(string i_AdUnitId, int i_ErrorCode);
+    protected abstract void OnDisplayedOnSdkThread(string i_AdUnitId);
+    protected abstract void OnHiddenOnSdkThread(string i_AdUnitId);
 
     /// <summary>SDK thread: a load succeeded, so the next failure waits the shortest delay again.</summary>
     protected void OnLoadedOnSdkThread(string i_AdUnitId)

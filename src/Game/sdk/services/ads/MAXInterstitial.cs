@@ -13,43 +13,17 @@ public class MAXInterstitial : MAXFullscreenHandler, IInterstitial
     public string IOSPlacementId = "interstitial_ios";
 
     InterstitialEvents m_InterstitialEventsDummy;
-    FullscreenAdCallbacks m_Callbacks;
-    Action<string> m_OnLoaded, m_OnDisplayed, m_OnHidden;
-    Action<string, int> m_OnLoadFailed, m_OnDisplayFailed;
 
     protected override string FormatName => "Interstitial";
 
     static string AdUnitId => PlatformId(MAXMediation.Settings.MAXInterstitialAdUnitIdAndroid, MAXMediation.Settings.MAXInterstitialAdUnitIdIOS);
 
+    /// <summary>Listens to the SDK; no load is asked here, the ads service asks for the first one.</summary>
     public void Initialize()
     {
         Bind();
-        Unsubscribe();
-        m_Callbacks = Sdk.Interstitials;
-        m_OnLoaded ??= OnLoadedOnSdkThread;
-        m_OnLoadFailed ??= OnLoadFailedOnSdkThread;
-        m_OnDisplayFailed ??= OnDisplayFailedOnSdkThread;
-        m_OnDisplayed ??= OnDisplayedOnSdkThread;
-        m_OnHidden ??= OnHiddenOnSdkThread;
-        m_Callbacks.Loaded += m_OnLoaded;
-        m_Callbacks.LoadFailed += m_OnLoadFailed;
-        m_Callbacks.DisplayFailed += m_OnDisplayFailed;
-        m_Callbacks.Displayed += m_OnDisplayed;
-        m_Callbacks.Hidden += m_OnHidden;
+        Subscribe(Sdk.Interstitials);
     }
-
-    void Unsubscribe()
-    {
-        if (m_Callbacks == null) return;
-        m_Callbacks.Loaded -= m_OnLoaded;
-        m_Callbacks.LoadFailed -= m_OnLoadFailed;
-        m_Callbacks.DisplayFailed -= m_OnDisplayFailed;
-        m_Callbacks.Displayed -= m_OnDisplayed;
-        m_Callbacks.Hidden -= m_OnHidden;
-        m_Callbacks = null;
-    }
-
-    protected override void OnDestroy() => Unsubscribe();
 
     public void LoadInterstitial() => RequestLoad();
 
@@ -80,7 +54,7 @@ public class MAXInterstitial : MAXFullscreenHandler, IInterstitial
         i_InterstitialEvents.OnOpened();
     }
 
-    void OnDisplayFailedOnSdkThread(string i_AdUnitId, int i_ErrorCode) => Post(() => OnDisplayFailedCallback(i_ErrorCode));
+    protected override void OnDisplayFailedOnSdkThread(string i_AdUnitId, int i_ErrorCode) => Post(() => OnDisplayFailedCallback(i_ErrorCode));
 
     void OnDisplayFailedCallback(int i_ErrorCode)
     {
@@ -89,7 +63,7 @@ public class MAXInterstitial : MAXFullscreenHandler, IInterstitial
         LoadInterstitial();
     }
 
-    void OnDisplayedOnSdkThread(string i_AdUnitId) => Post(OnDisplayedCallback);
+    protected override void OnDisplayedOnSdkThread(string i_AdUnitId) => Post(OnDisplayedCallback);
 
     void OnDisplayedCallback()
     {
@@ -98,7 +72,7 @@ public class MAXInterstitial : MAXFullscreenHandler, IInterstitial
         Utils.MuteAllAudioSources();
     }
 
-    void OnHiddenOnSdkThread(string i_AdUnitId)
+    protected override void OnHiddenOnSdkThread(string i_AdUnitId)
     {
         Post(LoadInterstitial);
         Post(OnHiddenCallback);

@@ -16,9 +16,7 @@ public class MAXRewardVideo : MAXFullscreenHandler, IRewardVideo
     RewardVideoEvents m_RewardVideoEventsDummy;
     bool m_IsRVSuccess;
     bool m_IsShowInProgress;
-    FullscreenAdCallbacks m_Callbacks;
-    Action<string> m_OnLoaded, m_OnDisplayed, m_OnHidden, m_OnClicked, m_OnReward;
-    Action<string, int> m_OnLoadFailed, m_OnDisplayFailed;
+    Action<string> m_OnClicked, m_OnReward;
     Action m_OnHiddenCallback, m_OnRewardCallback, m_OnDisplayedCallback;
 
     protected override string FormatName => "RewardVideo";
@@ -28,45 +26,32 @@ public class MAXRewardVideo : MAXFullscreenHandler, IRewardVideo
     /// <summary>True from a show request until its close (or failure) reached the game.</summary>
     public bool IsShowInProgress => m_IsShowInProgress;
 
+    /// <summary>Listens to the SDK, then asks for the first video.</summary>
     public void Initialize()
     {
         Bind();
-        Unsubscribe();
-        m_Callbacks = Sdk.RewardedAds;
-        m_OnLoaded ??= OnLoadedOnSdkThread;
-        m_OnLoadFailed ??= OnLoadFailedOnSdkThread;
-        m_OnDisplayFailed ??= OnDisplayFailedOnSdkThread;
-        m_OnDisplayed ??= OnDisplayedOnSdkThread;
-        m_OnClicked ??= OnClickedOnSdkThread;
-        m_OnReward ??= OnRewardOnSdkThread;
-        m_OnHidden ??= OnHiddenOnSdkThread;
         m_OnHiddenCallback ??= OnHiddenCallback;
         m_OnRewardCallback ??= OnRewardCallback;
         m_OnDisplayedCallback ??= OnDisplayedCallback;
-        m_Callbacks.Loaded += m_OnLoaded;
-        m_Callbacks.LoadFailed += m_OnLoadFailed;
-        m_Callbacks.DisplayFailed += m_OnDisplayFailed;
-        m_Callbacks.Displayed += m_OnDisplayed;
-        m_Callbacks.Clicked += m_OnClicked;
-        m_Callbacks.RewardReceived += m_OnReward;
-        m_Callbacks.Hidden += m_OnHidden;
+        Subscribe(Sdk.RewardedAds);
         RequestLoad();
     }
 
-    void Unsubscribe()
+    protected override void SubscribeMore(FullscreenAdCallbacks i_Callbacks, bool i_Add)
     {
-        if (m_Callbacks == null) return;
-        m_Callbacks.Loaded -= m_OnLoaded;
-        m_Callbacks.LoadFailed -= m_OnLoadFailed;
-        m_Callbacks.DisplayFailed -= m_OnDisplayFailed;
-        m_Callbacks.Displayed -= m_OnDisplayed;
-        m_Callbacks.Clicked -= m_OnClicked;
-        m_Callbacks.RewardReceived -= m_OnReward;
-        m_Callbacks.Hidden -= m_OnHidden;
-        m_Callbacks = null;
+        m_OnClicked ??= OnClickedOnSdkThread;
+        m_OnReward ??= OnRewardOnSdkThread;
+        if (i_Add)
+        {
+            i_Callbacks.Clicked += m_OnClicked;
+            i_Callbacks.RewardReceived += m_OnReward;
+        }
+        else
+        {
+            i_Callbacks.Clicked -= m_OnClicked;
+            i_Callbacks.RewardReceived -= m_OnReward;
+        }
     }
-
-    protected override void OnDestroy() => Unsubscribe();
 
     protected override void RequestLoad()
     {
@@ -100,7 +85,7 @@ public class MAXRewardVideo : MAXFullscreenHandler, IRewardVideo
         Sdk.ShowRewardedAd(AdUnitId, i_RewardVideoEvents.PlacementId);
     }
 
-    void OnDisplayFailedOnSdkThread(string i_AdUnitId, int i_ErrorCode)
+    protected override void OnDisplayFailedOnSdkThread(string i_AdUnitId, int i_ErrorCode)
     {
         Post(() => OnDisplayFailedCallback(i_ErrorCode));
         Post(RequestLoad);
@@ -115,7 +100,7 @@ public class MAXRewardVideo : MAXFullscreenHandler, IRewardVideo
         Utils.UnMuteAllAudioSources();
     }
 
-    void OnDisplayedOnSdkThread(string i_AdUnitId) => Post(m_OnDisplayedCallback);
+    protected override void OnDisplayedOnSdkThread(string i_AdUnitId) => Post(m_OnDisplayedCallback);
 
     void OnDisplayedCallback()
     {
@@ -141,7 +126,7 @@ public class MAXRewardVideo : MAXFullscreenHandler, IRewardVideo
         m_RewardVideoEventsDummy?.OnSuccess();
     }
 
-    void OnHiddenOnSdkThread(string i_AdUnitId)
+    protected override void OnHiddenOnSdkThread(string i_AdUnitId)
     {
         Post(m_OnHiddenCallback, k_CloseDelay);
         Post(RequestLoad);
