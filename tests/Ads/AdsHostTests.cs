@@ -43,7 +43,7 @@ public sealed class AdsHostTests : IDisposable
             "Ads RemoteConfigTimeout",
             "Ads InitMediation",
             "MAX Init key=none consent=True",
-            "Ads LevelLoaded level=1 interstitial=skipped=first-attempt",
+            "Ads LevelLoaded level=1 interstitial=first-attempt",
             "MAX SdkInitialized consentRules=DoesNotApply",
             "MAX RewardVideo Load",
             "Ads MediationInitialized",

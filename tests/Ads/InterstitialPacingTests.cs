@@ -42,22 +42,22 @@ public sealed class InterstitialPacingTests
     // remote values, what is played → the decision at every level load (the start-up load first)
     public static TheoryData<string, string, string> Cases => new()
     {
-        { "", "W,W,L", "skipped=first-attempt,disabled,disabled,disabled" },
-        { "IsInterstitialEnabled=1", "W,L", "skipped=first-attempt,no-counter,no-counter" },
-        { "IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=2", "W,W,W,W", "skipped=first-attempt,counting,shown,counting,shown" },
-        { "IsInterstitialEnabled=1 InterstitialLevelFailedCounter=2", "L,L,L,L", "skipped=first-attempt,counting,shown,counting,shown" },
+        { "", "W,W,L", "first-attempt,disabled,disabled,disabled" },
+        { "IsInterstitialEnabled=1", "W,L", "first-attempt,no-counter,no-counter" },
+        { "IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=2", "W,W,W,W", "first-attempt,counting,shown,counting,shown" },
+        { "IsInterstitialEnabled=1 InterstitialLevelFailedCounter=2", "L,L,L,L", "first-attempt,counting,shown,counting,shown" },
         { "IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=2 InterstitialLevelFailedCounter=2", "W,L,W,L",
-            "skipped=first-attempt,counting,counting,shown,shown" },
+            "first-attempt,counting,counting,shown,shown" },
         { "IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=1 InterstitialLevelFailedCounter=1", "-,-,W",
-            "skipped=first-attempt,skipped=first-attempt,skipped=first-attempt,shown" },
+            "first-attempt,first-attempt,first-attempt,shown" },
         { "IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=1 InterstitialMinLevel=3", "W,W,W,W",
-            "skipped=first-attempt,below-min-level,below-min-level,shown,shown" },
+            "first-attempt,below-min-level,below-min-level,shown,shown" },
         { "IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=1 nofill", "W,f,W,W,W",
-            "skipped=first-attempt,now-pending,shown-pending,counting,shown" },
+            "first-attempt,now-pending,shown-pending,counting,shown" },
         { "IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=1 InterstitialCoolDown=6", "W,W,W,W",
-            "skipped=first-attempt,cooling-down,shown,cooling-down,shown" },
-        { "IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=1", "R,W,W", "skipped=first-attempt,skipped=reward-video-watched,shown" },
-        { "IsInterstitialEnabled=1 RewardVideoCoolDown=20", "W,R,W,W", "skipped=first-attempt,shown,skipped=reward-video-watched,cooling-down" },
+            "first-attempt,cooling-down,shown,cooling-down,shown" },
+        { "IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=1", "R,W,W", "first-attempt,after-reward-video,shown" },
+        { "IsInterstitialEnabled=1 RewardVideoCoolDown=20", "W,R,W,W", "first-attempt,shown,after-reward-video,cooling-down" },
     };
 
     [Theory]

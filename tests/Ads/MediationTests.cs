@@ -49,6 +49,21 @@ public sealed class MediationTests
         }
     }
 
+    [Fact]
+    public void A_show_the_sdk_has_no_video_for_fails_at_once_and_the_request_is_answered()
+    {
+        using var f = new AdsFixture("", s => s.Rewarded.Fill = false).Load();
+        f.Seconds(2f);
+        var record = new RewardVideoEvents();
+        var answers = new List<string>();
+        record.ResetCallbacks(AdsManagerBase.RewardVideoEventsGlobal, null, null, (p, ok) => answers.Add($"close {ok}"), (p, e) => answers.Add($"fail {e.code}"), "Direct");
+        f.Ads.IMediationNetwork.ShowRewardVideo(record, false);
+        f.Seconds(0.5f);
+        Assert.Equal(new[] { $"fail {AdErrorCodes.FullscreenAdNotReady}" }, answers);
+        Assert.Equal(new[] { $"RV.Fail({AdErrorCodes.FullscreenAdNotReady})@Direct" }, f.Events);
+        Assert.Contains("MAX RewardVideo Show refused=not-ready", f.Flow.TraceLines);
+    }
+
     // consent screen required, consent stored, what the SDK tells of consent rules →
     // consent reported at the start, whether the consent screen is asked for
     [Theory]

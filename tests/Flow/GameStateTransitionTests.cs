@@ -147,7 +147,7 @@ public sealed class GameStateTransitionTests
             "t=0.017 Ads RemoteConfigTimeout",
             "t=0.017 Ads InitMediation",
             "t=0.017 MAX Init key=none consent=True",
-            "t=0.017 Ads LevelLoaded level=1 interstitial=skipped=first-attempt",
+            "t=0.017 Ads LevelLoaded level=1 interstitial=first-attempt",
             "t=0.017 OnLevelLoaded level=1",
             "t=0.017 OnPostLevelLoaded level=1",
             "t=0.017 Screen Screen_Welcome open",

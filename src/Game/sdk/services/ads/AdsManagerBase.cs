@@ -238,8 +238,8 @@ public abstract class AdsManagerBase : Singleton<AdsManager>
     {
         var storage = StorageManager.Instance;
         string decision;
-        if (storage.IsFirstAttempt) decision = "skipped=first-attempt";
-        else if (m_IsRewardVideoShownOnThisLevel) decision = "skipped=reward-video-watched";
+        if (storage.IsFirstAttempt) decision = "first-attempt";
+        else if (m_IsRewardVideoShownOnThisLevel) decision = "after-reward-video";
         // The minimum-level test judges the level that ended: after a win, the one before the current.
         else if (m_IsLevelCompleted) decision = TryShowInterstitial(true, storage.CurrentLevel - 1);
         else decision = TryShowInterstitial(false, storage.CurrentLevel);
