@@ -13,8 +13,6 @@ namespace CubeMinions.Tests.Ads;
 /// </summary>
 public sealed class AdsFixture : IDisposable
 {
-    readonly List<Action> m_Unsubscribe = new();
-
     /// <param name="i_Remote">Remote values stored before start-up, as "Key=int" pairs separated by spaces.</param>
     public AdsFixture(string i_Remote = "", Action<AdNetworkScript> i_Script = null, bool i_WorkerThread = false, Action<Managers> i_Extend = null)
     {
@@ -44,11 +42,8 @@ public sealed class AdsFixture : IDisposable
         Listen(b.FailedEvent, (p, e) => Record($"B.Fail({e.code},{e.description})", p));
     }
 
-    void Listen<T>(List<T> i_List, T i_Listener)
-    {
-        i_List.Add(i_Listener);
-        m_Unsubscribe.Add(() => i_List.Remove(i_Listener));
-    }
+    // Every new engine starts the global records empty, so nothing here needs undoing.
+    static void Listen<T>(List<T> i_List, T i_Listener) => i_List.Add(i_Listener);
 
     public FlowFixture Flow { get; }
     public SimulatedAdNetwork Network { get; }
@@ -97,9 +92,5 @@ public sealed class AdsFixture : IDisposable
 
     public IEnumerable<string> Trace(string i_Prefix) => Flow.TraceLines.Where(l => l.StartsWith(i_Prefix, StringComparison.Ordinal));
 
-    public void Dispose()
-    {
-        foreach (var unsubscribe in m_Unsubscribe) unsubscribe();
-        Flow.Dispose();
-    }
+    public void Dispose() => Flow.Dispose();
 }

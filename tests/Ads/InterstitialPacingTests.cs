@@ -82,15 +82,10 @@ public sealed class InterstitialPacingTests
         using var f = new AdsFixture("IsInterstitialEnabled=1 InterstitialLevelCompleteCounter=1").Load();
         f.Ads.ShowInterstitialPreview = false;
         f.Seconds(3f);
-        Action<string> thrower = _ => throw new InvalidOperationException("listener failed");
-        AdsManagerBase.InterstitialEventsGlobal.OpenEvent.Add(thrower);
-        try
-        {
-            f.Flow.Game.StartGame();
-            f.Flow.Game.LevelCompleted();
-            Assert.Throws<InvalidOperationException>(() => f.Flow.Game.ResetGame());
-        }
-        finally { AdsManagerBase.InterstitialEventsGlobal.OpenEvent.Remove(thrower); }
+        AdsManagerBase.InterstitialEventsGlobal.OpenEvent.Add(_ => throw new InvalidOperationException("listener failed"));
+        f.Flow.Game.StartGame();
+        f.Flow.Game.LevelCompleted();
+        Assert.Throws<InvalidOperationException>(() => f.Flow.Game.ResetGame());
         Assert.Equal(2, f.Storage.CurrentLevel);
         Assert.Equal(2, f.Storage.HighScoreLevel);
     }

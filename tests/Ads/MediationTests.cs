@@ -105,23 +105,12 @@ public sealed class MediationTests
         f.Network.RewardedAds.Displayed += onRaw;
         f.Network.RewardedAds.RewardReceived += onRaw;
         f.Network.RewardedAds.Hidden += onRaw;
-        Action<string> onListener = _ => listenerThreads.Add(Environment.CurrentManagedThreadId);
-        AdsManagerBase.RewardVideoEventsGlobal.OpenEvent.Add(onListener);
-        try
-        {
-            f.Seconds(2f);
-            f.Ads.ShowRewardVideo(null, null, "Threads");
-            Assert.Empty(sdkThreads);
-            Assert.Empty(f.Events);
-            f.Seconds(6f);
-        }
-        finally
-        {
-            AdsManagerBase.RewardVideoEventsGlobal.OpenEvent.Remove(onListener);
-            f.Network.RewardedAds.Displayed -= onRaw;
-            f.Network.RewardedAds.RewardReceived -= onRaw;
-            f.Network.RewardedAds.Hidden -= onRaw;
-        }
+        AdsManagerBase.RewardVideoEventsGlobal.OpenEvent.Add(_ => listenerThreads.Add(Environment.CurrentManagedThreadId));
+        f.Seconds(2f);
+        f.Ads.ShowRewardVideo(null, null, "Threads");
+        Assert.Empty(sdkThreads);
+        Assert.Empty(f.Events);
+        f.Seconds(6f);
         Assert.Equal(new[] { "RV.Open@Threads", "RV.Success@Threads", "RV.Close(True)@Threads" }, f.Events);
         Assert.Equal(i_WorkerThread, !sdkThreads.SequenceEqual(new[] { main }));
         Assert.Single(sdkThreads);

@@ -132,23 +132,17 @@ public sealed class RewardVideoTests
     public void The_availability_signal_turns_on_within_one_poll_after_the_first_fill_and_off_while_a_video_plays()
     {
         var changes = new List<(bool Available, float Time)>();
-        Action<bool> listener = null;
         using var f = new AdsFixture();
-        listener = available => changes.Add((available, f.Now));
-        AdsManagerBase.OnRewardVideoAvailabilityChange += listener;
-        try
-        {
-            f.Load();
-            f.Seconds(4f);
-            Assert.Single(changes);
-            Assert.True(changes[0].Available);
-            float loaded = f.TimedEventsOfTrace("MAX RewardVideo Loaded");
-            Assert.InRange(changes[0].Time - loaded, 0f, AdsManagerBase.k_RVAvailbilityCounterCheckerTimer + 1f / 60f);
+        AdsManagerBase.OnRewardVideoAvailabilityChange += available => changes.Add((available, f.Now));
+        f.Load();
+        f.Seconds(4f);
+        Assert.Single(changes);
+        Assert.True(changes[0].Available);
+        float loaded = f.TimedEventsOfTrace("MAX RewardVideo Loaded");
+        Assert.InRange(changes[0].Time - loaded, 0f, AdsManagerBase.k_RVAvailbilityCounterCheckerTimer + 1f / 60f);
 
-            f.Ads.ShowRewardVideo(null, null, k_Placement);
-            f.Seconds(2.1f);
-            Assert.Equal(new[] { true, false }, changes.Select(c => c.Available));
-        }
-        finally { AdsManagerBase.OnRewardVideoAvailabilityChange -= listener; }
+        f.Ads.ShowRewardVideo(null, null, k_Placement);
+        f.Seconds(2.1f);
+        Assert.Equal(new[] { true, false }, changes.Select(c => c.Available));
     }
 }

@@ -46,10 +46,22 @@ public abstract class AdsManagerBase : Singleton<AdsManager>
     public static InterstitialEvents InterstitialEventsGlobal = new();
     public static RewardVideoEvents RewardVideoEventsGlobal = new();
 
-    public static event Action OnAdsMediationInitialized = delegate { };
-    public static event Action OnBannerShown = delegate { };
-    public static event Action OnBannerHidden = delegate { };
-    public static event Action<bool> OnRewardVideoAvailabilityChange = delegate { };
+    public static readonly StaticEvent<Action> OnAdsMediationInitializedEvent = new(delegate { });
+    public static event Action OnAdsMediationInitialized { add => OnAdsMediationInitializedEvent.Add(value); remove => OnAdsMediationInitializedEvent.Remove(value); }
+    public static readonly StaticEvent<Action> OnBannerShownEvent = new(delegate { });
+    public static event Action OnBannerShown { add => OnBannerShownEvent.Add(value); remove => OnBannerShownEvent.Remove(value); }
+    public static readonly StaticEvent<Action> OnBannerHiddenEvent = new(delegate { });
+    public static event Action OnBannerHidden { add => OnBannerHiddenEvent.Add(value); remove => OnBannerHiddenEvent.Remove(value); }
+    public static readonly StaticEvent<Action<bool>> OnRewardVideoAvailabilityChangeEvent = new(delegate { });
+    public static event Action<bool> OnRewardVideoAvailabilityChange { add => OnRewardVideoAvailabilityChangeEvent.Add(value); remove => OnRewardVideoAvailabilityChangeEvent.Remove(value); }
+
+    // The global listener records belong to one run, as static events do: every new engine starts them empty.
+    static AdsManagerBase() => EngineScope.Register(static () =>
+    {
+        BannerEventsGlobal = new BannerEvents();
+        InterstitialEventsGlobal = new InterstitialEvents();
+        RewardVideoEventsGlobal = new RewardVideoEvents();
+    });
 
     readonly BannerEvents m_BannerEventsDummy = new();
     readonly InterstitialEvents m_InterstitialEventsDummy = new();
@@ -202,7 +214,7 @@ public abstract class AdsManagerBase : Singleton<AdsManager>
     {
         IsInit = true;
         Trace("MediationInitialized");
-        OnAdsMediationInitialized();
+        foreach (var listener in OnAdsMediationInitializedEvent.Raise()) listener();
         StartRoutine(AsyncDelayedStart());
     }
 
@@ -434,9 +446,15 @@ public abstract class AdsManagerBase : Singleton<AdsManager>
         m_IsRewardVideoShownOnThisLevel = true;
     }
 
-    void onBannerShown(string i_PlacementId) => OnBannerShown();
+    void onBannerShown(string i_PlacementId)
+    {
+        foreach (var listener in OnBannerShownEvent.Raise()) listener();
+    }
 
-    void onBannerHidden(string i_PlacementId) => OnBannerHidden();
+    void onBannerHidden(string i_PlacementId)
+    {
+        foreach (var listener in OnBannerHiddenEvent.Raise()) listener();
+    }
 
     // ------------------------------------------------------------------ every frame
 
@@ -451,7 +469,7 @@ public abstract class AdsManagerBase : Singleton<AdsManager>
         if (available == m_RVAvailabilityState) return;
         m_RVAvailabilityState = available;
         if (SdkTrace.Enabled) SdkTrace.Write(k_TraceName, available ? "RewardVideoAvailable True" : "RewardVideoAvailable False");
-        OnRewardVideoAvailabilityChange(available);
+        foreach (var listener in OnRewardVideoAvailabilityChangeEvent.Raise()) listener(available);
     }
 
     void OnFocusChangedCallback(bool i_HasFocus) => IMediationNetwork?.OnApplicationPause(!i_HasFocus);

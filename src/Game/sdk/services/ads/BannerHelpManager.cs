@@ -8,28 +8,14 @@ namespace MorvaneSDKSlim.Services.Ads;
 public class BannerHelpManager : Singleton<BannerHelpManager>
 {
     bool m_IsBannerShown;
-    Action m_OnShown, m_OnHidden;
 
     public bool IsBannerShown => m_IsBannerShown;
 
     protected override void OnAwakeEvent()
     {
         base.OnAwakeEvent();
-        m_OnShown = OnBannerShownCallback;
-        m_OnHidden = OnBannerHiddenCallback;
-    }
-
-    protected override void OnEnable()
-    {
-        AdsManagerBase.OnBannerShown += m_OnShown;
-        AdsManagerBase.OnBannerHidden += m_OnHidden;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        AdsManagerBase.OnBannerShown -= m_OnShown;
-        AdsManagerBase.OnBannerHidden -= m_OnHidden;
+        SubscribeWhileEnabled(AdsManagerBase.OnBannerShownEvent, OnBannerShownCallback);
+        SubscribeWhileEnabled(AdsManagerBase.OnBannerHiddenEvent, OnBannerHiddenCallback);
     }
 
     void OnBannerShownCallback() => m_IsBannerShown = true;

@@ -8,10 +8,17 @@ namespace MorvaneSDKSlim.Services.Ads;
 public static class Utils
 {
     static readonly List<AudioSource> s_MutedSources = new();
-    static Engine s_MutedEngine;
+    static bool s_IsAdMuteActive;
 
-    /// <summary>True while an ad mute of the running engine is in effect.</summary>
-    public static bool IsAdMuteActive => s_MutedEngine != null && s_MutedEngine == Engine.Current;
+    // A mute belongs to one run: every new engine starts without one.
+    static Utils() => EngineScope.Register(static () =>
+    {
+        s_IsAdMuteActive = false;
+        s_MutedSources.Clear();
+    });
+
+    /// <summary>True while an ad mute is in effect.</summary>
+    public static bool IsAdMuteActive => s_IsAdMuteActive;
 
     /// <summary>
     /// Mutes every source that plays and is not muted, and remembers them. A second mute while one
@@ -22,7 +29,7 @@ public static class Utils
         var engine = Engine.Current;
         if (engine == null || IsAdMuteActive) return;
         s_MutedSources.Clear();
-        s_MutedEngine = engine;
+        s_IsAdMuteActive = true;
         foreach (var source in engine.FindObjectsOfType<AudioSource>())
         {
             if (!source.IsPlaying || source.Mute) continue;
@@ -38,7 +45,7 @@ public static class Utils
     public static void UnMuteAllAudioSources()
     {
         if (!IsAdMuteActive) return;
-        s_MutedEngine = null;
+        s_IsAdMuteActive = false;
         foreach (var source in s_MutedSources)
             if (source.SceneObject is { IsDestroyed: false }) source.Mute = false;
         s_MutedSources.Clear();
