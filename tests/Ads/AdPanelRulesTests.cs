@@ -4,6 +4,7 @@ using static CubeMinions.Desktop.Window.AdPanel;
 
 namespace CubeMinions.Tests.Ads;
 
+[Collection(EngineFreeTests.Name)]
 public sealed class AdPanelRulesTests
 {
     // format, played to the end, question up, main button (or Enter), the other button, Escape, tap on the ad → what happens
