@@ -91,7 +91,7 @@ public sealed class AdLinksAndDownloadsTests
             }))
             {
                 f.Load();
-                player.Download?.Wait();
+                player.Download?.Wait(TestContext.Current.CancellationToken);
                 f.Seconds(0.1f);
                 Assert.Equal(i_Plays, player.VideoPlayer.IsPlaying);
                 Assert.Equal(i_Url.StartsWith("https:") ? new[] { i_Url } : Array.Empty<string>(), downloader.Asked);
@@ -105,13 +105,13 @@ public sealed class AdLinksAndDownloadsTests
     }
 
     [Fact]
-    public void A_download_is_refused_once_it_passes_the_cap_whatever_its_length_header_said()
+    public async Task A_download_is_refused_once_it_passes_the_cap_whatever_its_length_header_said()
     {
         var body = new byte[200_000];
-        Assert.Equal(body.Length, HttpWebDownloader.ReadCappedAsync(new MemoryStream(body), body.Length).Result.Length);
-        var error = Assert.Throws<AggregateException>(() => HttpWebDownloader.ReadCappedAsync(new MemoryStream(body), body.Length - 1).Result);
-        Assert.IsType<InvalidDataException>(error.InnerException);
-        Assert.ThrowsAsync<ArgumentException>(() => new HttpWebDownloader().DownloadAsync("http://example.com/a", 10)).Wait();
+        var cancel = TestContext.Current.CancellationToken;
+        Assert.Equal(body.Length, (await HttpWebDownloader.ReadCappedAsync(new MemoryStream(body), body.Length, cancel)).Length);
+        await Assert.ThrowsAsync<InvalidDataException>(() => HttpWebDownloader.ReadCappedAsync(new MemoryStream(body), body.Length - 1, cancel));
+        await Assert.ThrowsAsync<ArgumentException>(() => new HttpWebDownloader().DownloadAsync("http://example.com/a", 10, cancel));
     }
 
     static AdConfiguration Promoted(string i_StoreId) => new() { Android = true, AndroidAppID = i_StoreId, VideoClip = new VideoClip("promo", "hand") };
