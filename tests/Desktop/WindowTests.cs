@@ -105,7 +105,7 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    static int DistinctColours(Image image)
+    internal static int DistinctColours(Image image)
     {
         var seen = new HashSet<uint>();
         for (int y = 0; y < image.Height; y += 2)
@@ -117,28 +117,26 @@ public sealed class WindowTests : IDisposable
         return seen.Count;
     }
 
-    internal static (int status, string stdout, string stderr) RunExecutable(params string[] args)
-    {
-        using var process = Executable.Start(args);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("cubeminions did not exit within a minute");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    internal static (int status, string stdout, string stderr) RunExecutable(params string[] args) =>
+        Executable.Finish(Executable.Start(args), TimeSpan.FromMinutes(1));
 }
 
 /// <summary>The built executable, started by the same dotnet host that runs the tests.</summary>
 public static class Executable
 {
+    /// <summary>The dotnet host that runs the tests, else the one on the PATH.</summary>
+    public static string DotnetHost
+    {
+        get
+        {
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            return string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet;
+        }
+    }
+
     public static Process Start(params string[] i_Args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        var start = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -147,5 +145,19 @@ public static class Executable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubeminions.dll"));
         foreach (var a in i_Args) start.ArgumentList.Add(a);
         return Process.Start(start)!;
+    }
+
+    /// <summary>Waits for a started process (its output redirected) and disposes it; one that outlives the limit is killed with its children.</summary>
+    public static (int status, string stdout, string stderr) Finish(Process i_Process, TimeSpan i_Limit)
+    {
+        using var process = i_Process;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(i_Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{Path.GetFileName(process.StartInfo.FileName)} {string.Join(' ', process.StartInfo.ArgumentList)} did not exit within {i_Limit.TotalSeconds:0} s");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 }
