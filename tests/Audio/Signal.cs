@@ -75,33 +75,93 @@ public static class Signal
         return best;
     }
 
-    /// <summary>Power at evenly spaced frequencies from <paramref name="i_Low"/> to <paramref name="i_High"/>.</summary>
-    static double[] Spectrum(float[] i_X, int i_Rate, double i_Low, double i_High, int i_Bands = 96)
+    /// <summary>Average power spectrum over Hann-windowed frames of 1024 samples, half overlapping (Welch's method).</summary>
+    static double[] PowerSpectrum(float[] i_X, out double i_BinHz, int i_Rate)
     {
-        var power = new double[i_Bands];
-        for (int b = 0; b < i_Bands; b++)
+        const int n = 1024;
+        i_BinHz = i_Rate / (double)n;
+        var power = new double[n / 2];
+        var re = new double[n];
+        var im = new double[n];
+        int frames = 0;
+        for (int start = 0; start == 0 || start + n <= i_X.Length; start += n / 2)
         {
-            double m = Magnitude(i_X, i_Rate, i_Low + (i_High - i_Low) * (b + 0.5) / i_Bands);
-            power[b] = m * m;
+            for (int k = 0; k < n; k++)
+            {
+                double v = start + k < i_X.Length ? i_X[start + k] : 0;
+                re[k] = v * (0.5 - 0.5 * Math.Cos(2 * Math.PI * k / (n - 1)));
+                im[k] = 0;
+            }
+            Fft(re, im);
+            for (int k = 0; k < n / 2; k++) power[k] += re[k] * re[k] + im[k] * im[k];
+            frames++;
         }
+        for (int k = 0; k < power.Length; k++) power[k] /= frames;
         return power;
+    }
+
+    /// <summary>In-place radix-2 FFT.</summary>
+    static void Fft(double[] i_Re, double[] i_Im)
+    {
+        int n = i_Re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j)
+            {
+                (i_Re[i], i_Re[j]) = (i_Re[j], i_Re[i]);
+                (i_Im[i], i_Im[j]) = (i_Im[j], i_Im[i]);
+            }
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            double angle = -2 * Math.PI / len;
+            for (int i = 0; i < n; i += len)
+                for (int k = 0; k < len / 2; k++)
+                {
+                    double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
+                    double ur = i_Re[i + k], ui = i_Im[i + k];
+                    double vr = i_Re[i + k + len / 2] * wr - i_Im[i + k + len / 2] * wi;
+                    double vi = i_Re[i + k + len / 2] * wi + i_Im[i + k + len / 2] * wr;
+                    i_Re[i + k] = ur + vr;
+                    i_Im[i + k] = ui + vi;
+                    i_Re[i + k + len / 2] = ur - vr;
+                    i_Im[i + k + len / 2] = ui - vi;
+                }
+        }
     }
 
     /// <summary>The spectrum's centre of mass in hertz, over 50 Hz to 10 kHz.</summary>
     public static double CentroidHz(float[] i_X, int i_Rate)
     {
-        const double low = 50, high = 10_000;
-        var power = Spectrum(i_X, i_Rate, low, high);
-        double sum = power.Sum(), weighted = 0;
-        for (int b = 0; b < power.Length; b++) weighted += power[b] * (low + (high - low) * (b + 0.5) / power.Length);
+        var power = PowerSpectrum(i_X, out double binHz, i_Rate);
+        double sum = 0, weighted = 0;
+        for (int k = 0; k < power.Length; k++)
+        {
+            double hz = k * binHz;
+            if (hz < 50 || hz > 10_000) continue;
+            sum += power[k];
+            weighted += power[k] * hz;
+        }
         return sum <= 0 ? 0 : weighted / sum;
     }
 
-    /// <summary>Spectral flatness over 200 Hz to 5 kHz: near 1 for noise, near 0 for a few clean partials.</summary>
+    /// <summary>Spectral flatness over 200 Hz to 5 kHz: near 1 for white noise, near 0 for a few clean partials.</summary>
     public static double Flatness(float[] i_X, int i_Rate)
     {
-        var power = Spectrum(i_X, i_Rate, 200, 5000);
-        double logMean = power.Average(p => Math.Log(p + 1e-20)), mean = power.Average();
-        return mean <= 0 ? 0 : Math.Exp(logMean) / mean;
+        var power = PowerSpectrum(i_X, out double binHz, i_Rate);
+        double logSum = 0, sum = 0;
+        int count = 0;
+        for (int k = 0; k < power.Length; k++)
+        {
+            double hz = k * binHz;
+            if (hz < 200 || hz > 5000) continue;
+            logSum += Math.Log(power[k] + 1e-20);
+            sum += power[k];
+            count++;
+        }
+        return sum <= 0 ? 0 : Math.Exp(logSum / count) / (sum / count);
     }
 }

@@ -41,18 +41,24 @@ public sealed class AudioClip
 public interface IAudioDevice
 {
     bool IsReady { get; }
+
+    /// <summary>Readies a clip so that its first play costs no loading.</summary>
+    void Prepare(AudioClip clip);
+
     void PlayOneShot(AudioClip clip, float volume);
+
+    /// <summary>Starts the clip looping on the voice; the same clip already looping there only takes the new volume.</summary>
     void PlayLoop(int voice, AudioClip clip, float volume);
+
     void StopLoop(int voice);
 }
 
-/// <summary>A device that plays nothing, for headless runs and machines without sound; it records what was asked.</summary>
+/// <summary>A device that plays nothing, for headless runs and machines without sound.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
     public bool IsReady => false;
-    public List<string> OneShots { get; } = new();
-    public Dictionary<int, string> Loops { get; } = new();
-    public void PlayOneShot(AudioClip clip, float volume) { if (clip != null) OneShots.Add(clip.Name); }
-    public void PlayLoop(int voice, AudioClip clip, float volume) { if (clip != null) Loops[voice] = clip.Name; }
-    public void StopLoop(int voice) => Loops.Remove(voice);
+    public void Prepare(AudioClip clip) { }
+    public void PlayOneShot(AudioClip clip, float volume) { }
+    public void PlayLoop(int voice, AudioClip clip, float volume) { }
+    public void StopLoop(int voice) { }
 }
