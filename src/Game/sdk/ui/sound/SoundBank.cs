@@ -36,6 +36,9 @@ public sealed class SoundBank
     public const int k_SampleRate = 22050;
     public const string k_MusicClipName = "music_loop";
 
+    /// <summary>Marks the render jobs of the music's layers, which are mixed into one clip afterwards.</summary>
+    const int k_MusicJob = -1;
+
     /// <summary>Levels a merge can make: two level-5 cubes make the top chime, 6, though no cube of it stays.</summary>
     public const int k_FirstMergeLevel = 2;
     public const int k_LastMergeLevel = 6;
@@ -112,7 +115,10 @@ public sealed class SoundBank
     /// Renders every sound at <paramref name="i_SampleRate"/>. The clips are independent, so they render
     /// side by side on the thread pool; each has its own fixed seeds, so the result is the same every time.
     /// </summary>
-    public static SoundBank Render(int i_SampleRate = k_SampleRate)
+    public static SoundBank Render(int i_SampleRate = k_SampleRate) => Render(i_SampleRate, true);
+
+    /// <summary>Renders every sound, side by side or one after the other (to measure the one against the other).</summary>
+    internal static SoundBank Render(int i_SampleRate, bool i_Parallel)
     {
         var d = new SoundDesigns(i_SampleRate);
         var jobs = new List<(int Sound, string Name, Func<SynthBuffer> Render)>();
@@ -126,8 +132,12 @@ public sealed class SoundBank
             }
         }
 
-        // The music first: it is the longest job, so it should not start last.
-        jobs.Add((-1, k_MusicClipName, d.MusicLoop));
+        // The music's layers first: they are the longest jobs, so they should not start last.
+        for (int layer = 0; layer < SoundDesigns.k_MusicLayers; layer++)
+        {
+            int l = layer;
+            jobs.Add((k_MusicJob, null, () => d.MusicLayer(l)));
+        }
         AddFamily(eSounds.Slide, "slide", 2, d.Slide);
         AddFamily(eSounds.Merge, "merge_level", k_LastMergeLevel - k_FirstMergeLevel + 1, v => d.Merge(v + k_FirstMergeLevel), k_FirstMergeLevel);
         AddFamily(eSounds.Spawn, "spawn_pop", 3, d.SpawnPop);
@@ -143,8 +153,16 @@ public sealed class SoundBank
         Add(eSounds.WinJingle, "jingle_win", d.WinJingle);
         Add(eSounds.LoseJingle, "jingle_lose", d.LoseJingle);
 
+        var buffers = new SynthBuffer[jobs.Count];
         var rendered = new AudioClip[jobs.Count];
-        Parallel.For(0, jobs.Count, i => rendered[i] = jobs[i].Render().ToClip(jobs[i].Name));
+        void RenderJob(int i)
+        {
+            buffers[i] = jobs[i].Render();
+            if (jobs[i].Name != null) rendered[i] = buffers[i].ToClip(jobs[i].Name);
+        }
+        if (i_Parallel) Parallel.For(0, jobs.Count, RenderJob);
+        else
+            for (int i = 0; i < jobs.Count; i++) RenderJob(i);
 
         var clips = new AudioClip[s_Rules.Length][];
         for (int sound = 0; sound < clips.Length; sound++)
@@ -154,6 +172,7 @@ public sealed class SoundBank
                 if (jobs[i].Sound == sound) family.Add(rendered[i]);
             clips[sound] = family.ToArray();
         }
-        return new SoundBank(clips, rendered[0]);
+        var music = d.MixMusic(buffers[..SoundDesigns.k_MusicLayers]).ToClip(k_MusicClipName);
+        return new SoundBank(clips, music);
     }
 }

@@ -316,54 +316,98 @@ internal sealed class SoundDesigns
         return Finish(b, k_MidLoudness, 0.2f);
     }
 
-    /// <summary>
-    /// Eight bars at an easy tempo over C, A minor, F and G: a warm pad, a soft bass on one and three, a
-    /// marimba arpeggio and a quiet shaker, and in the second four bars a simple tune on top. The four
-    /// bars of accompaniment are rendered once, as a loop, and laid in twice; the whole is a loop too,
-    /// so the last bar's tails ring into the first and the join cannot be heard.
-    /// </summary>
-    public SynthBuffer MusicLoop()
+    // The music: eight bars at an easy tempo over C, A minor, F and G. Pad, bass and marimba arpeggio
+    // with a quiet shaker make four bars of accompaniment, laid in twice; a simple tune joins in the
+    // second four bars. Every layer is a loop, so the last bar's tails ring into the first and the join
+    // cannot be heard; the layers render side by side and are mixed at the end.
+    public const int k_MusicLayers = 4;
+    const float k_MusicBpm = 96f;
+    const int k_AccompanimentBars = 4;
+    static readonly int[][] s_Chords = { new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 } };
+    static readonly int[] s_Roots = { 48, 45, 41, 43 };
+    static readonly int[] s_Arpeggio = { 0, 1, 2, 1, 0, 2, 1, 2 };
+
+    static float Beat => Sequencer.BeatSeconds(k_MusicBpm);
+    static float AccompanimentSeconds => k_AccompanimentBars * 4 * Beat;
+
+    /// <summary>One layer of the music: 0 the pad, 1 the bass, 2 the arpeggio and shaker, 3 the tune.</summary>
+    public SynthBuffer MusicLayer(int i_Layer) => i_Layer switch
     {
-        const float bpm = 96f;
-        const int bars = 4;
-        float beat = Sequencer.BeatSeconds(bpm);
-        float half = bars * 4 * beat;
-        var bed = new SynthBuffer(m_Rate, half, loop: true);
-        var pad = new SynthBuffer(m_Rate, half, loop: true);
-        int[][] chords = { new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 } };
-        int[] roots = { 48, 45, 41, 43 };
-        int[] arp = { 0, 1, 2, 1, 0, 2, 1, 2 };
-        for (int bar = 0; bar < bars; bar++)
+        0 => MusicPad(),
+        1 => MusicBass(),
+        2 => MusicArpeggio(),
+        _ => MusicTune(),
+    };
+
+    /// <summary>The loop from its layers, in <see cref="MusicLayer"/> order.</summary>
+    public SynthBuffer MixMusic(IReadOnlyList<SynthBuffer> i_Layers)
+    {
+        float half = AccompanimentSeconds;
+        var mix = new SynthBuffer(m_Rate, 2f * half, loop: true);
+        for (int layer = 0; layer < k_MusicLayers - 1; layer++)
         {
-            var chord = chords[bar];
-            float at = bar * 4 * beat;
-            foreach (int midi in chord) PadNote(pad, at, 4 * beat, Sequencer.MidiToHz(midi));
-            SoftBass(bed, at, 1.8f * beat, Sequencer.MidiToHz(roots[bar]), 0.8f);
-            SoftBass(bed, at + 2 * beat, 1.8f * beat, Sequencer.MidiToHz(roots[bar] + 7), 0.6f);
+            float gain = layer == 0 ? 0.55f : 1f;
+            mix.Mix(i_Layers[layer], gain);
+            mix.Mix(i_Layers[layer], gain, half);
+        }
+        mix.Mix(i_Layers[k_MusicLayers - 1], 1f);
+        mix.Normalise(k_MusicLoudness, k_MusicPeakCeiling);
+        return mix;
+    }
+
+    SynthBuffer Accompaniment() => new(m_Rate, AccompanimentSeconds, loop: true);
+
+    SynthBuffer MusicPad()
+    {
+        var pad = Accompaniment();
+        for (int bar = 0; bar < k_AccompanimentBars; bar++)
+            foreach (int midi in s_Chords[bar]) PadNote(pad, bar * 4 * Beat, 4 * Beat, Sequencer.MidiToHz(midi));
+        pad.Filter(FilterMode.LowPass, 1500f);
+        return pad;
+    }
+
+    SynthBuffer MusicBass()
+    {
+        var bass = Accompaniment();
+        for (int bar = 0; bar < k_AccompanimentBars; bar++)
+        {
+            float at = bar * 4 * Beat;
+            SoftBass(bass, at, 1.8f * Beat, Sequencer.MidiToHz(s_Roots[bar]), 0.8f);
+            SoftBass(bass, at + 2 * Beat, 1.8f * Beat, Sequencer.MidiToHz(s_Roots[bar] + 7), 0.6f);
+        }
+        return bass;
+    }
+
+    SynthBuffer MusicArpeggio()
+    {
+        var arp = Accompaniment();
+        for (int bar = 0; bar < k_AccompanimentBars; bar++)
+        {
+            var chord = s_Chords[bar];
+            float at = bar * 4 * Beat;
             for (int e = 0; e < 8; e++)
             {
                 // A breath at the end of every other bar.
                 if (bar % 2 == 1 && e == 7) continue;
                 float velocity = 0.34f * (e % 2 == 0 ? 1f : 0.75f);
-                Marimba(bed, at + e * 0.5f * beat, 0.5f * beat, Sequencer.MidiToHz(chord[arp[e]] + 12), velocity);
+                Marimba(arp, at + e * 0.5f * Beat, 0.5f * Beat, Sequencer.MidiToHz(chord[s_Arpeggio[e]] + 12), velocity);
             }
-            for (int e = 1; e < 8; e += 2) Shaker(bed, at + e * 0.5f * beat, e == 5 ? 0.05f : 0.035f, (uint)(bar * 8 + e));
+            for (int e = 1; e < 8; e += 2) Shaker(arp, at + e * 0.5f * Beat, e == 5 ? 0.05f : 0.035f, (uint)(bar * 8 + e));
         }
-        pad.Filter(FilterMode.LowPass, 1500f);
-        bed.Mix(pad, 0.55f);
+        return arp;
+    }
 
-        var mix = new SynthBuffer(m_Rate, 2f * half, loop: true);
-        mix.Mix(bed, 1f);
-        mix.Mix(bed, 1f, half);
-        Sequencer.Play(mix, bpm, stackalloc Note[]
+    SynthBuffer MusicTune()
+    {
+        var tune = new SynthBuffer(m_Rate, 2f * AccompanimentSeconds, loop: true);
+        Sequencer.Play(tune, k_MusicBpm, stackalloc Note[]
         {
             new(16f, 1.5f, 79, 0.6f), new(17.5f, 0.5f, 76, 0.5f), new(18f, 2f, 72, 0.55f),
             new(20f, 1.5f, 76, 0.55f), new(21.5f, 0.5f, 72, 0.45f), new(22f, 2f, 69, 0.5f),
             new(24f, 1.5f, 72, 0.55f), new(25.5f, 0.5f, 74, 0.5f), new(26f, 2f, 76, 0.55f),
             new(28f, 1f, 74, 0.5f), new(29f, 1f, 71, 0.45f), new(30f, 2f, 67, 0.5f),
         }, Marimba);
-        mix.Normalise(k_MusicLoudness, k_MusicPeakCeiling);
-        return mix;
+        return tune;
     }
 
     void Bell(SynthBuffer i_Buffer, float i_Start, float i_Gate, float i_Hz, float i_Velocity)
