@@ -68,6 +68,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!Playable(clip)) return;
         var sounds = SoundsOf(clip);
+        if (sounds.Voices.Length == 0) return;
         var voice = sounds.Voices[sounds.Next];
         sounds.Next = (sounds.Next + 1) % sounds.Voices.Length;
         Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
@@ -122,7 +123,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var clip in m_Clips.Values)
         {
             foreach (var v in clip.Voices) Raylib.UnloadSoundAlias(v);
-            Raylib.UnloadSound(clip.Source);
+            if (Raylib.IsSoundValid(clip.Source)) Raylib.UnloadSound(clip.Source);
         }
         m_Clips.Clear();
         foreach (var image in m_Images.Values) NativeMemory.Free((void*)image.Data);
@@ -161,8 +162,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             // Raylib converts the samples into a buffer of its own, so the clip need not stay pinned.
             source = Raylib.LoadSoundFromWave(wave);
         }
-        sounds = new ClipSounds { Source = source, Voices = new Sound[VoicesPerClip] };
-        for (int i = 0; i < VoicesPerClip; i++) sounds.Voices[i] = Raylib.LoadSoundAlias(source);
+        if (!Raylib.IsSoundValid(source))
+        {
+            Warn(clip, "cannot be loaded and stays silent");
+            sounds = new ClipSounds { Source = source, Voices = Array.Empty<Sound>() };
+        }
+        else
+        {
+            sounds = new ClipSounds { Source = source, Voices = new Sound[VoicesPerClip] };
+            for (int i = 0; i < VoicesPerClip; i++) sounds.Voices[i] = Raylib.LoadSoundAlias(source);
+        }
         m_Clips[clip] = sounds;
         return sounds;
     }

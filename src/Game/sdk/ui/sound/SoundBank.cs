@@ -82,7 +82,13 @@ public sealed class SoundBank
     public static SoundBank Shared => s_Shared.Value;
 
     /// <summary>Starts rendering <see cref="Shared"/> on the thread pool, so it overlaps other start-up work such as opening the window.</summary>
-    public static void RenderSharedInBackground() => ThreadPool.QueueUserWorkItem(_ => _ = s_Shared.Value);
+    public static void RenderSharedInBackground() => ThreadPool.QueueUserWorkItem(_ =>
+    {
+        // A failure must not end the process from a pool thread: the lazy value keeps it and throws it
+        // again to the scene that asks for the bank, where it is reported like any start-up failure.
+        try { _ = s_Shared.Value; }
+        catch (Exception) { }
+    });
 
     /// <summary>The gentle loop under the whole game.</summary>
     public AudioClip Music { get; }
