@@ -20,7 +20,7 @@ public sealed class SynthesisTests
     [InlineData(Waveform.Sine, 110f)]
     [InlineData(Waveform.Sine, 2637f)]
     [InlineData(Waveform.Triangle, 440f)]
-    [InlineData(Waveform.Square, 330f)]
+    [InlineData(Waveform.Saw, 330f)]
     [InlineData(Waveform.Saw, 523.25f)]
     [InlineData(Waveform.Saw, 3100f)]
     public void Oscillators_keep_their_pitch_and_their_range(Waveform i_Shape, float i_Hz)

@@ -26,18 +26,11 @@ public sealed class VoiceLimiterTests
             return did;
         }).ToArray();
         Assert.Equal(i_Started, started);
-        Assert.InRange(limiter.Active(i_Times[^1]), 0, i_Voices);
     }
 
     [Fact]
-    public void Clearing_frees_every_voice_and_the_interval()
+    public void A_limiter_needs_a_voice()
     {
-        var limiter = new VoiceLimiter(1, 10f);
-        Assert.True(limiter.TryStart(0, 5f));
-        Assert.False(limiter.TryStart(1, 5f));
-        limiter.Clear();
-        Assert.Equal(0, limiter.Active(1));
-        Assert.True(limiter.TryStart(1, 5f));
         Assert.Throws<ArgumentOutOfRangeException>(() => new VoiceLimiter(0, 0f));
     }
 }

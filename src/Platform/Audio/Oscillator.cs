@@ -6,14 +6,13 @@ public enum Waveform
 {
     Sine,
     Triangle,
-    Square,
     Saw,
 }
 
 /// <summary>
 /// An oscillator at a sample rate. The sine turns a unit phasor by a fixed rotation per sample (a few
-/// multiplications instead of a sine call) while the frequency stays put; square and saw use polyBLEP
-/// corrections, so their edges do not fold back as audible aliasing at the game's low sample rate.
+/// multiplications instead of a sine call) while the frequency stays put; the saw uses a polyBLEP
+/// correction, so its edge does not fold back as audible aliasing at the game's low sample rate.
 /// </summary>
 public struct Oscillator
 {
@@ -32,16 +31,14 @@ public struct Oscillator
     float m_StepIm;
     int m_SinceRenormalise;
 
-    /// <param name="phase">Start of the cycle, in [0, 1): a quarter starts a sine at its crest.</param>
-    public Oscillator(Waveform shape, int sampleRate, float phase = 0f)
+    /// <summary>An oscillator at the start of its cycle (a sine starts at 0, rising).</summary>
+    public Oscillator(Waveform shape, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         this = default;
         Shape = shape;
         m_SampleRate = sampleRate;
-        m_Phase = phase - MathF.Floor(phase);
-        m_Re = MathF.Cos(TwoPi * m_Phase);
-        m_Im = MathF.Sin(TwoPi * m_Phase);
+        m_Re = 1f;
         m_Frequency = float.NaN;
     }
 
@@ -64,12 +61,7 @@ public struct Oscillator
         float dt = m_Step;
         for (int i = 0; i < output.Length; i++)
         {
-            output[i] = Shape switch
-            {
-                Waveform.Triangle => 1f - 4f * MathF.Abs(t - 0.5f),
-                Waveform.Square => (t < 0.5f ? 1f : -1f) + PolyBlep(t, dt) - PolyBlep(Wrap(t + 0.5f), dt),
-                _ => 2f * t - 1f - PolyBlep(t, dt),
-            };
+            output[i] = Shape == Waveform.Triangle ? 1f - 4f * MathF.Abs(t - 0.5f) : 2f * t - 1f - PolyBlep(t, dt);
             t += dt;
             if (t >= 1f) t -= 1f;
         }
@@ -106,8 +98,6 @@ public struct Oscillator
         m_Re = re;
         m_Im = im;
     }
-
-    static float Wrap(float t) => t >= 1f ? t - 1f : t;
 
     /// <summary>The band-limited step residual around a discontinuity at phase 0.</summary>
     static float PolyBlep(float t, float dt)

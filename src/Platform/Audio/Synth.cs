@@ -20,9 +20,6 @@ public struct Tone
 
     /// <summary>Depth of the vibrato in semitones.</summary>
     public float VibratoDepth;
-
-    /// <summary>Start of the waveform's cycle, in [0, 1): a quarter starts a sine at its crest.</summary>
-    public float Phase;
 }
 
 /// <summary>A burst of filtered noise whose cutoff may sweep exponentially.</summary>
@@ -96,7 +93,7 @@ public static class Synth
     {
         int rate = buffer.SampleRate;
         int count = Place(buffer, start, tone.Envelope.Length(tone.Gate), out int first);
-        var osc = new Oscillator(tone.Shape, rate, tone.Phase);
+        var osc = new Oscillator(tone.Shape, rate);
         var envelope = new EnvelopeCursor(tone.Envelope, tone.Gate, rate);
         bool glides = tone.EndFrequency > 0f && tone.Glide > 0f;
         float glideSamples = glides ? tone.Glide * rate : 0f;

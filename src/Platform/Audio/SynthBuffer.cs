@@ -21,7 +21,6 @@ public sealed class SynthBuffer
     public int SampleRate { get; }
     public bool Loop { get; }
     public int Length => m_Samples.Length;
-    public float Seconds => m_Samples.Length / (float)SampleRate;
     public Span<float> Samples => m_Samples;
 
     public int IndexOf(float seconds) => (int)MathF.Round(seconds * SampleRate);

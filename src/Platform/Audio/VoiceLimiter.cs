@@ -23,15 +23,6 @@ public sealed class VoiceLimiter
     public int MaxVoices => m_Ends.Length;
     public float MinInterval { get; }
 
-    /// <summary>Voices still sounding at <paramref name="now"/>.</summary>
-    public int Active(double now)
-    {
-        int n = 0;
-        foreach (double end in m_Ends)
-            if (end > now) n++;
-        return n;
-    }
-
     /// <summary>Whether a start at <paramref name="now"/> is allowed, without taking a voice.</summary>
     public bool CanStart(double now)
     {
@@ -53,11 +44,5 @@ public sealed class VoiceLimiter
             return true;
         }
         return false;
-    }
-
-    public void Clear()
-    {
-        Array.Fill(m_Ends, double.NegativeInfinity);
-        m_LastStart = double.NegativeInfinity;
     }
 }

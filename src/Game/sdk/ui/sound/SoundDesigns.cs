@@ -362,7 +362,7 @@ internal sealed class SoundDesigns
         var pad = Accompaniment();
         for (int bar = 0; bar < k_AccompanimentBars; bar++)
             foreach (int midi in s_Chords[bar]) PadNote(pad, bar * 4 * Beat, 4 * Beat, Sequencer.MidiToHz(midi));
-        pad.Filter(FilterMode.LowPass, 1500f);
+        pad.Filter(FilterMode.LowPass, 1100f);
         return pad;
     }
 
@@ -440,11 +440,11 @@ internal sealed class SoundDesigns
     void Marimba(SynthBuffer i_Buffer, float i_Start, float i_Gate, float i_Hz, float i_Velocity) =>
         Synth.AddPartials(i_Buffer, i_Start, i_Hz, s_MarimbaPartials, 0.002f, i_Velocity);
 
-    /// <summary>A pad note: a triangle with a slow, shallow vibrato, swelling in and out.</summary>
+    /// <summary>A pad note: a saw (its layer is low-passed to warmth) with a slow, shallow vibrato, swelling in and out.</summary>
     static void PadNote(SynthBuffer i_Buffer, float i_Start, float i_Gate, float i_Hz) =>
         Synth.AddTone(i_Buffer, i_Start, new Tone
         {
-            Shape = Waveform.Triangle, Frequency = i_Hz, Envelope = new Envelope(0.5f, 0.8f, 0.75f, 0.25f), Gate = i_Gate,
+            Shape = Waveform.Saw, Frequency = i_Hz, Envelope = new Envelope(0.5f, 0.8f, 0.75f, 0.25f), Gate = i_Gate,
             VibratoRate = 4.5f, VibratoDepth = 0.06f, Gain = 0.35f,
         });
 
