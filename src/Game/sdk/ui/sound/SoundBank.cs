@@ -55,7 +55,7 @@ public sealed class SoundBank
         new(2, 0.09f),                          // Slide
         new(3, 0.07f),                          // Merge
         new(3, 0.05f),                          // Spawn
-        new(3, 0.06f),                          // SwordHit
+        new(2, 0.08f),                          // SwordHit
         new(3, 0.07f),                          // Death
         new(2, 0.12f),                          // CastleHit
         new(1, 0.5f, IsImportant: true),        // CastleExplosion
