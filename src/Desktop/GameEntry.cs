@@ -7,6 +7,7 @@ using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Menus;
+using MorvaneSDKSlim.Sound;
 using MV.Game.Scene;
 
 namespace CubeMinions.Desktop;
@@ -16,6 +17,8 @@ public static class GameEntry
 {
     public static GameComposition Compose(HostSettings settings)
     {
+        // The sounds render while the host starts and the window opens; the game scene waits for them only if they are not done.
+        SoundBank.RenderSharedInBackground();
         Simulator simulator = null;
         return new GameComposition(LoadingScene.Name, engine => Register(engine, settings))
         {

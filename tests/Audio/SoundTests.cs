@@ -12,6 +12,7 @@ public sealed class SoundTests
 
     static FeelFixture WithSound(Preferences i_Prefs = null, bool i_WithUISource = true) => new(null, hub =>
     {
+        hub.SceneObject.Engine.Roles.Audio = new RecordingAudioDevice();
         var sound = SoundManager.Build(hub.Transform);
         if (!i_WithUISource)
         {
@@ -22,7 +23,7 @@ public sealed class SoundTests
 
     static SoundManager Sound => SoundManager.Instance;
 
-    static SilentAudioDevice Device(FeelFixture f) => (SilentAudioDevice)f.Engine.Roles.Audio;
+    static RecordingAudioDevice Device(FeelFixture f) => (RecordingAudioDevice)f.Engine.Roles.Audio;
 
     [Fact]
     public void Mute_switches_are_stored_as_one_and_zero_and_mute_their_sources()
@@ -71,11 +72,11 @@ public sealed class SoundTests
         Assert.Equal(new[] { SoundManager.k_UIClickClipName, "hit" }, Device(f).OneShots);
 
         Sound.PlayMusic(s_Theme);
-        Assert.Equal("theme", Device(f).Loops[Sound.MusicSource.Voice]);
+        Assert.Equal("theme", Device(f).Loops[Sound.MusicSource.Voice].Clip);
         Sound.SetMusicMute(true);
         Assert.Empty(Device(f).Loops);
         Sound.SetMusicMute(false);
-        Assert.Equal("theme", Device(f).Loops[Sound.MusicSource.Voice]);
+        Assert.Equal("theme", Device(f).Loops[Sound.MusicSource.Voice].Clip);
     }
 
     [Fact]

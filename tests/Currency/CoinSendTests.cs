@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.UI;
+using CubeMinions.Tests.Audio;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Currency;
 using MorvaneSDKSlim.Flow;
@@ -161,7 +162,12 @@ public sealed class CoinSendTests
             c.HUD.CollectableData.Haptics.ReceivedHaptics = HapticType.Selection;
         });
         f.Haptics.Played.Clear();
-        var sender = f.Sender(CoinFixture.Send(eAnimMode.Linear, true, 3, 10));
+        var device = new RecordingAudioDevice();
+        f.Engine.Roles.Audio = device;
+        var data = CoinFixture.Send(eAnimMode.Linear, true, 3, 10);
+        // Arrivals further apart than the coin tick's least interval, so the sound's own limit merges none of them.
+        data.LinearAnimMode.DelayBetween = 4 * CoinFixture.Frame;
+        var sender = f.Sender(data);
         sender.Set(30);
         sender.Send(null);
         f.Settle();
@@ -169,7 +175,7 @@ public sealed class CoinSendTests
         Assert.Equal(new[] { "Selection" }, f.Haptics.Played);
         Assert.True(sender.IsHapticsCooldown);
         // Every arrival ticks, cooldown or not.
-        Assert.Equal(3, ((SilentAudioDevice)f.Engine.Roles.Audio).OneShots.Count(n => n == SendTracker.k_CoinTickClipName));
+        Assert.Equal(3, device.OneShots.Count(n => n.StartsWith("coin_tick_", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class LinuxPackage : IAsyncLifetime
 }
 
 /// <summary>Publishes the linux-x64 package (about 15 s, once for the class) and runs it; filtered out with Category!=Package.</summary>
-[Collection(EngineFreeTests.Name)]
+// Serial: publishing takes every core for a while, which would starve the window tests' frames.
 [Trait("Category", "Package")]
 public sealed class LinuxPackageTests(LinuxPackage i_Package) : IClassFixture<LinuxPackage>
 {

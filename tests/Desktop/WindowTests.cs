@@ -134,7 +134,10 @@ public static class Executable
         }
     }
 
-    public static Process Start(params string[] i_Args)
+    public static Process Start(params string[] i_Args) => Start(null, i_Args);
+
+    /// <summary>Starts it with <paramref name="i_Environment"/> set on top of this process's environment.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string> i_Environment, params string[] i_Args)
     {
         var start = new ProcessStartInfo(DotnetHost)
         {
@@ -142,6 +145,8 @@ public static class Executable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (i_Environment != null)
+            foreach (var (name, value) in i_Environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubeminions.dll"));
         foreach (var a in i_Args) start.ArgumentList.Add(a);
         return Process.Start(start)!;

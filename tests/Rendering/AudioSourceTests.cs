@@ -1,12 +1,13 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Audio;
+using CubeMinions.Tests.Audio;
 using PlatformEngine = CubeMinions.Platform.Engine;
 
 namespace CubeMinions.Tests.Rendering;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    readonly SilentAudioDevice m_Device = new();
+    readonly RecordingAudioDevice m_Device = new();
     readonly PlatformEngine m_Engine;
     readonly AudioClip m_Click = new("click", 0.1f);
     readonly AudioClip m_Music = new("music", 30f);
@@ -37,14 +38,14 @@ public sealed class AudioSourceTests : IDisposable
         music.Clip = m_Music;
         music.Loop = true;
         music.Play();
-        Assert.Equal("music", m_Device.Loops[music.Voice]);
+        Assert.Equal("music", m_Device.Loops[music.Voice].Clip);
         Assert.True(music.IsPlaying);
 
         music.Mute = true;
         Assert.Empty(m_Device.Loops);
         Assert.True(music.IsPlaying, "a muted source still plays, silently");
         music.Mute = false;
-        Assert.Equal("music", m_Device.Loops[music.Voice]);
+        Assert.Equal("music", m_Device.Loops[music.Voice].Clip);
 
         music.Stop();
         Assert.Empty(m_Device.Loops);
@@ -97,6 +98,6 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Empty(m_Device.Loops);
         o.SetActive(true);
         Assert.True(amb.IsPlaying);
-        Assert.Equal("music", m_Device.Loops[amb.Voice]);
+        Assert.Equal("music", m_Device.Loops[amb.Voice].Clip);
     }
 }

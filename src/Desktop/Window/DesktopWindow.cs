@@ -46,7 +46,7 @@ public sealed class DesktopWindow
         Raylib.SetTargetFPS(FramesPerSecond);
 
         var engine = host.Engine;
-        m_Audio = RaylibAudioDevice.Open(host.Settings.AssetsDir, host.Log);
+        m_Audio = RaylibAudioDevice.Open(host.Log);
         engine.Roles.Audio = m_Audio;
         engine.Roles.WebOpener = new SystemWebOpener(host.Log);
         m_Renderer = new SceneRenderer(engine, host.Settings.AssetsDir, font, host.Log);

@@ -1,17 +1,22 @@
+using System.Runtime.InteropServices;
 using CubeMinions.Platform;
+using CubeMinions.Platform.Audio;
 using Raylib_cs;
 
 namespace CubeMinions.Desktop.Window;
 
 /// <summary>
-/// Sound through Raylib. A clip plays its file under assets/audio when there is one, otherwise a
-/// short tone generated in memory, pitched by its name so that different clips stay distinguishable.
+/// Sound through Raylib. One-shots play the clip's samples through a few aliases of one loaded sound,
+/// so quick repeats overlap instead of cutting each other off; loops stream the clip as a WAV image
+/// in native memory, which Raylib repeats without a gap.
 /// </summary>
-internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    const int SampleRate = 44100;
+    /// <summary>Aliases per clip: at least the most voices the sound service lets one sound have.</summary>
     const int VoicesPerClip = 4;
-    static readonly string[] s_Extensions = { ".wav", ".ogg", ".mp3" };
+
+    /// <summary>Clips longer than this are prepared for looping rather than loaded whole for one-shots.</summary>
+    const float LongestPreparedOneShot = 8f;
 
     sealed class ClipSounds
     {
@@ -20,39 +25,50 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public int Next;
     }
 
+    /// <summary>A clip's WAV image; Raylib reads a streamed clip from it for as long as the stream lives.</summary>
+    readonly struct WaveImage(nint data, int size)
+    {
+        public readonly nint Data = data;
+        public readonly int Size = size;
+    }
+
     struct Loop
     {
-        public Sound Sound;
-        public float Volume;
+        public AudioClip Clip;
+        public Music Music;
     }
 
-    readonly string m_AudioDir;
     readonly EngineLog m_Log;
-    readonly Dictionary<string, ClipSounds> m_Clips = new(StringComparer.Ordinal);
+    readonly Dictionary<AudioClip, ClipSounds> m_Clips = new();
+    readonly Dictionary<AudioClip, WaveImage> m_Images = new();
     readonly Dictionary<int, Loop> m_Loops = new();
+    readonly HashSet<string> m_SilentClips = new(StringComparer.Ordinal);
 
-    RaylibAudioDevice(string assetsDir, EngineLog log)
-    {
-        m_AudioDir = assetsDir == null ? null : Path.Combine(assetsDir, "audio");
-        m_Log = log;
-    }
+    RaylibAudioDevice(EngineLog log) => m_Log = log;
 
     /// <summary>Opens the sound device, or returns the silent device (and says so once in the log) where none can be opened.</summary>
-    public static IAudioDevice Open(string assetsDir, EngineLog log)
+    public static IAudioDevice Open(EngineLog log)
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(assetsDir, log);
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(log);
         log.Info("No sound device could be opened; the game runs on a silent device.");
         return new SilentAudioDevice();
     }
 
     public bool IsReady => true;
 
+    public void Prepare(AudioClip clip)
+    {
+        if (!Playable(clip)) return;
+        if (clip.Length > LongestPreparedOneShot) ImageOf(clip);
+        else SoundsOf(clip);
+    }
+
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        if (clip == null) return;
-        var sounds = Get(clip);
-        // A few aliases of one sound let quick repeats overlap instead of cutting each other off.
+        if (!Playable(clip)) return;
+        var sounds = SoundsOf(clip);
+        if (sounds.Voices.Length == 0) return;
         var voice = sounds.Voices[sounds.Next];
         sounds.Next = (sounds.Next + 1) % sounds.Voices.Length;
         Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
@@ -61,110 +77,113 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void PlayLoop(int voice, AudioClip clip, float volume)
     {
-        if (clip == null) return;
+        if (!Playable(clip)) return;
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (m_Loops.TryGetValue(voice, out var playing) && ReferenceEquals(playing.Clip, clip))
+        {
+            Raylib.SetMusicVolume(playing.Music, volume);
+            return;
+        }
         StopLoop(voice);
-        var sound = Raylib.LoadSoundAlias(Get(clip).Source);
-        var loop = new Loop { Sound = sound, Volume = Math.Clamp(volume, 0f, 1f) };
-        m_Loops[voice] = loop;
-        Raylib.SetSoundVolume(sound, loop.Volume);
-        Raylib.PlaySound(sound);
+        var image = ImageOf(clip);
+        Music music;
+        fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)image.Data, image.Size);
+        if (!Raylib.IsMusicValid(music))
+        {
+            Warn(clip, "cannot be streamed");
+            return;
+        }
+        music.Looping = true;
+        m_Loops[voice] = new Loop { Clip = clip, Music = music };
+        Raylib.SetMusicVolume(music, volume);
+        Raylib.PlayMusicStream(music);
     }
 
     public void StopLoop(int voice)
     {
         if (!m_Loops.Remove(voice, out var loop)) return;
-        Raylib.StopSound(loop.Sound);
-        Raylib.UnloadSoundAlias(loop.Sound);
+        Raylib.StopMusicStream(loop.Music);
+        Raylib.UnloadMusicStream(loop.Music);
     }
 
-    /// <summary>Restarts looping voices that reached their end; called once per frame.</summary>
+    /// <summary>Refills the looping streams; called once per frame.</summary>
     public void Update()
     {
-        foreach (var loop in m_Loops.Values)
-            if (!Raylib.IsSoundPlaying(loop.Sound)) Raylib.PlaySound(loop.Sound);
+        foreach (var loop in m_Loops.Values) Raylib.UpdateMusicStream(loop.Music);
     }
 
     public void Dispose()
     {
         foreach (var loop in m_Loops.Values)
         {
-            Raylib.StopSound(loop.Sound);
-            Raylib.UnloadSoundAlias(loop.Sound);
+            Raylib.StopMusicStream(loop.Music);
+            Raylib.UnloadMusicStream(loop.Music);
         }
         m_Loops.Clear();
         foreach (var clip in m_Clips.Values)
         {
             foreach (var v in clip.Voices) Raylib.UnloadSoundAlias(v);
-            Raylib.UnloadSound(clip.Source);
+            if (Raylib.IsSoundValid(clip.Source)) Raylib.UnloadSound(clip.Source);
         }
         m_Clips.Clear();
+        foreach (var image in m_Images.Values) NativeMemory.Free((void*)image.Data);
+        m_Images.Clear();
         Raylib.CloseAudioDevice();
     }
 
-    ClipSounds Get(AudioClip clip)
+    /// <summary>Whether the clip has samples to play; a clip without any is reported once and stays silent.</summary>
+    bool Playable(AudioClip clip)
     {
-        if (m_Clips.TryGetValue(clip.Name, out var sounds)) return sounds;
-        var source = LoadFile(clip.Name) ?? LoadTone(clip);
-        sounds = new ClipSounds { Source = source, Voices = new Sound[VoicesPerClip] };
-        for (int i = 0; i < VoicesPerClip; i++) sounds.Voices[i] = Raylib.LoadSoundAlias(source);
-        m_Clips[clip.Name] = sounds;
+        if (clip == null) return false;
+        if (clip.HasSamples && clip.Samples.Length > 0) return true;
+        Warn(clip, "has no samples and stays silent");
+        return false;
+    }
+
+    void Warn(AudioClip clip, string what)
+    {
+        if (m_SilentClips.Add(clip.Name)) m_Log.Warn($"The sound clip '{clip.Name}' {what}.");
+    }
+
+    ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (m_Clips.TryGetValue(clip, out var sounds)) return sounds;
+        Sound source;
+        fixed (short* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Samples.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = samples,
+            };
+            // Raylib converts the samples into a buffer of its own, so the clip need not stay pinned.
+            source = Raylib.LoadSoundFromWave(wave);
+        }
+        if (!Raylib.IsSoundValid(source))
+        {
+            Warn(clip, "cannot be loaded and stays silent");
+            sounds = new ClipSounds { Source = source, Voices = Array.Empty<Sound>() };
+        }
+        else
+        {
+            sounds = new ClipSounds { Source = source, Voices = new Sound[VoicesPerClip] };
+            for (int i = 0; i < VoicesPerClip; i++) sounds.Voices[i] = Raylib.LoadSoundAlias(source);
+        }
+        m_Clips[clip] = sounds;
         return sounds;
     }
 
-    Sound? LoadFile(string name)
+    WaveImage ImageOf(AudioClip clip)
     {
-        if (m_AudioDir == null || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..")) return null;
-        foreach (var ext in s_Extensions)
-        {
-            var path = Path.Combine(m_AudioDir, name + ext);
-            if (!File.Exists(path)) continue;
-            var sound = Raylib.LoadSound(path);
-            if (Raylib.IsSoundValid(sound)) return sound;
-            m_Log.Warn($"Cannot play {path}; the clip '{name}' uses a generated tone.");
-            break;
-        }
-        return null;
-    }
-
-    static Sound LoadTone(AudioClip clip)
-    {
-        var wav = Tone.Wav(Tone.FrequencyFor(clip.Name), clip.Length, SampleRate);
-        var wave = Raylib.LoadWaveFromMemory(".wav", wav);
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        return sound;
-    }
-}
-
-/// <summary>A short sine tone with a soft attack and release, as a 16-bit mono WAV file in memory.</summary>
-internal static class Tone
-{
-    public static float FrequencyFor(string name)
-    {
-        // FNV-1a: stable across runs, unlike string.GetHashCode.
-        uint h = 2166136261;
-        foreach (char c in name) h = (h ^ c) * 16777619;
-        return 330f + h % 550;
-    }
-
-    public static byte[] Wav(float frequency, float seconds, int sampleRate)
-    {
-        seconds = Math.Clamp(seconds, 0.05f, 2f);
-        int samples = (int)(seconds * sampleRate);
-        int dataBytes = samples * 2;
-        var bytes = new byte[44 + dataBytes];
-        var w = new BinaryWriter(new MemoryStream(bytes));
-        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
-        w.Write(sampleRate); w.Write(sampleRate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(dataBytes);
-        int ramp = Math.Max(1, sampleRate / 100);
-        for (int i = 0; i < samples; i++)
-        {
-            float envelope = Math.Min(1f, Math.Min(i, samples - 1 - i) / (float)ramp);
-            float value = MathF.Sin(2f * MathF.PI * frequency * i / sampleRate) * envelope * 0.4f;
-            w.Write((short)(value * short.MaxValue));
-        }
-        return bytes;
+        if (m_Images.TryGetValue(clip, out var image)) return image;
+        var bytes = WaveFile.Write(clip);
+        var data = (nint)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>((void*)data, bytes.Length));
+        image = new WaveImage(data, bytes.Length);
+        m_Images[clip] = image;
+        return image;
     }
 }

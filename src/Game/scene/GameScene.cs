@@ -62,7 +62,7 @@ public static class GameScene
 
         CoreScene.AddService<FeelManager>(hubObject, "FeelManager");
         CoreScene.AddService<VisualFXManager>(hubObject, "VisualFXManager");
-        SoundManager.Build(hubObject.Transform);
+        SoundManager.Build(hubObject.Transform).SceneObject.AddComponent<GameSounds>();
         CurrencyScene.Build(HUDVariablesEditor.Instance?.IsUseCollectables ?? true);
 
         BattlefieldScene.Build();

@@ -99,12 +99,14 @@ namespace MV.Game.Battle
             }
             base.InflictDamage(i_Dealer, i_Damage);
             FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Hit);
+            RaiseHit(this);
             if (GetHealthPoints() > 0) return;
             var look = m_CurrentExploder < m_CastleExploder.Length ? m_CastleExploder[m_CurrentExploder] : null;
             var center = look?.Model?.Transform.Position ?? Transform.Position;
             look?.Explode(center);
             VisualFXManager.FindInstance()?.VFX(this, MorvaneSDKSlim.VFX.eEvents.Castle_Explode, center + new Vector3(0f, k_ExplodeEffectHeight, 0f));
             FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Explode);
+            RaiseDestroyed(this);
             RaiseDie();
             if (!GameManager.IsInstanceNull) GameManager.Instance.LevelCompleted();
         }
@@ -177,9 +179,11 @@ namespace MV.Game.Battle
             if (!CanTakeDamage) return;
             if (m_CastleHealthBar != null && !m_CastleHealthBar.IsProgressBarActive()) m_CastleHealthBar.SetBarActive(true);
             base.InflictDamage(i_Dealer, i_Damage);
+            RaiseHit(this);
             if (GetHealthPoints() > 0) return;
             VisualFXManager.FindInstance()?.VFX(this, MorvaneSDKSlim.VFX.eEvents.Castle_Explode, Transform.Position + new Vector3(0f, k_ExplodeEffectHeight, 0f));
             FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Explode);
+            RaiseDestroyed(this);
             RaiseDie();
             if (!GameManager.IsInstanceNull) GameManager.Instance.GameOver(false);
         }

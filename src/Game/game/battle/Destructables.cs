@@ -93,6 +93,19 @@ namespace MV.Game.Battle
     /// <summary>A building: never a target itself, hit through its parts.</summary>
     public abstract class BuildingBase : Destructables, IBuilding
     {
+        public delegate void BuildingEvent(BuildingBase i_Building);
+
+        /// <summary>Every hit that damages a standing building, the one that fells it included.</summary>
+        public static readonly StaticEvent<BuildingEvent> OnHitListenersEvent = new(delegate { });
+        public static event BuildingEvent OnHitListeners { add => OnHitListenersEvent.Add(value); remove => OnHitListenersEvent.Remove(value); }
+
+        /// <summary>The building falls.</summary>
+        public static readonly StaticEvent<BuildingEvent> OnDestroyedListenersEvent = new(delegate { });
+        public static event BuildingEvent OnDestroyedListeners { add => OnDestroyedListenersEvent.Add(value); remove => OnDestroyedListenersEvent.Remove(value); }
+
+        protected static void RaiseHit(BuildingBase i_Building) { foreach (var listener in OnHitListenersEvent.Raise()) listener(i_Building); }
+        protected static void RaiseDestroyed(BuildingBase i_Building) { foreach (var listener in OnDestroyedListenersEvent.Raise()) listener(i_Building); }
+
         protected override void OnEnable()
         {
             base.OnEnable();

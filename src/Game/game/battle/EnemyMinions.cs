@@ -15,6 +15,9 @@ namespace MV.Game.Battle
 
         public HealthStatsUI[] m_HealthBar = Array.Empty<HealthStatsUI>();
 
+        /// <summary>Wears one of the boss looks.</summary>
+        public bool HasBossLook => m_AvatarIndex >= k_FirstBossAvatar;
+
         public HealthStatsUI m_CurrentHeathbar =>
             m_AvatarIndex >= 0 && m_AvatarIndex < m_HealthBar.Length ? m_HealthBar[m_AvatarIndex] : null;
 
@@ -76,7 +79,7 @@ namespace MV.Game.Battle
         protected override void OnDeath()
         {
             var effectAt = Transform.Position + new Vector3(0f, k_DieEffectHeight, 0f);
-            if (m_AvatarIndex < k_FirstBossAvatar)
+            if (!HasBossLook)
             {
                 VisualFXManager.FindInstance()?.VFX(this, MorvaneSDKSlim.VFX.eEvents.Enemy_Die, effectAt);
                 OnPostDieAnimationCallback();

@@ -25,11 +25,16 @@ namespace MV.Game.Battle
         public enum eState { Idle = 0, Active = 1 }
 
         public delegate void MinionEvent(MinionsBase i_Minion);
+        public delegate void HitEvent(MinionsBase i_Attacker, Destructables i_Target);
 
         public static readonly StaticEvent<MinionEvent> OnDieListenersEvent = new(delegate { });
         public static event MinionEvent OnDieListeners { add => OnDieListenersEvent.Add(value); remove => OnDieListenersEvent.Remove(value); }
         public static readonly StaticEvent<MinionEvent> OnDeployListenersEvent = new(delegate { });
         public static event MinionEvent OnDeployListeners { add => OnDeployListenersEvent.Add(value); remove => OnDeployListenersEvent.Remove(value); }
+
+        /// <summary>An attack lands on its main target, raised before the damage so the target is still the one struck.</summary>
+        public static readonly StaticEvent<HitEvent> OnAttackInflictedListenersEvent = new(delegate { });
+        public static event HitEvent OnAttackInflictedListeners { add => OnAttackInflictedListenersEvent.Add(value); remove => OnAttackInflictedListenersEvent.Remove(value); }
 
         public const string k_AvatarsName = "Avatars";
         const float k_GiveUpTime = 3f;
@@ -362,6 +367,7 @@ namespace MV.Game.Battle
         {
             if (m_IsDead || m_Target == null) return;
             var main = m_Target;
+            foreach (var listener in OnAttackInflictedListenersEvent.Raise()) listener(this, main);
             main.InflictDamage(this, GetDamage());
             int extra = m_Stats.MaxTarget - 1;
             if (extra < 1) return;

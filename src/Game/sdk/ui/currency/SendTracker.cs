@@ -1,5 +1,4 @@
 using CubeMinions.Platform;
-using CubeMinions.Platform.Audio;
 using CubeMinions.Platform.Tweening;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Feel;
@@ -15,9 +14,6 @@ namespace MorvaneSDKSlim.Currency;
 /// </summary>
 public sealed class SendTracker
 {
-    public const string k_CoinTickClipName = "CoinTick";
-    static readonly AudioClip s_CoinTick = new(k_CoinTickClipName, 0.06f);
-
     Action m_CompleteCallback;
     int m_Icons;
     int m_Arrived;
@@ -72,7 +68,7 @@ public sealed class SendTracker
             m_Arrived++;
             completes = m_Arrived >= m_Icons;
         }
-        SoundManager.FindInstance()?.PlaySFX(s_CoinTick);
+        SoundManager.FindInstance()?.PlayCoinTick();
         if (i_PlayHaptics && !IsHapticsCooldown)
         {
             HapticManager.Haptic(completes ? i_CompleteHaptics : i_ReceivedHaptics, false, true);

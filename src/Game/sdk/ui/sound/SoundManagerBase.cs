@@ -6,7 +6,8 @@ namespace MorvaneSDKSlim.Sound;
 
 /// <summary>
 /// The audio service: a music source, a source for game sounds and one for UI sounds, and the
-/// player's music and sound-effect mute switches, kept by the storage service.
+/// player's music and sound-effect mute switches, kept by the storage service. Apart from the
+/// switches, the whole output can be suspended (while an advertisement holds the screen).
 /// </summary>
 [ExecutionOrder(eExecutionOrderBase.SoundManager)]
 public abstract class SoundManagerBase : Singleton<SoundManager>
@@ -16,10 +17,15 @@ public abstract class SoundManagerBase : Singleton<SoundManager>
     public AudioSource SFXUIAudioSource;
     public AudioClip UIClickSFX;
 
+    bool m_IsSuspended;
+
     static StorageManager Storage => StorageManager.Instance;
 
     public bool IsMusicMuted { get => Storage.IsMusicMuted; set => Storage.IsMusicMuted = value; }
     public bool IsSFXMuted { get => Storage.IsSFXMuted; set => Storage.IsSFXMuted = value; }
+
+    /// <summary>Every source is silent while suspended; the player's switches are neither read nor changed by it.</summary>
+    public bool IsSuspended => m_IsSuspended;
 
     protected override void OnAwakeEvent()
     {
@@ -42,16 +48,23 @@ public abstract class SoundManagerBase : Singleton<SoundManager>
     public void ToggleMusicMute() => SetMusicMute(!IsMusicMuted);
     public void ToggleSFXMute() => SetSFXMute(!IsSFXMuted);
 
+    /// <summary>Silences all sound at once (true) or gives it back as the switches say (false), e.g. around a full-screen ad.</summary>
+    public void SetSuspended(bool i_IsSuspended)
+    {
+        m_IsSuspended = i_IsSuspended;
+        ApplyMute();
+    }
+
     /// <summary>Mutes each source that is set by its switch; a missing source never keeps another one sounding.</summary>
     public void ApplyMute()
     {
-        if (MusicSource != null) MusicSource.Mute = IsMusicMuted;
-        bool sfxMuted = IsSFXMuted;
+        if (MusicSource != null) MusicSource.Mute = m_IsSuspended || IsMusicMuted;
+        bool sfxMuted = m_IsSuspended || IsSFXMuted;
         if (SFXGameAudioSource != null) SFXGameAudioSource.Mute = sfxMuted;
         if (SFXUIAudioSource != null) SFXUIAudioSource.Mute = sfxMuted;
     }
 
-    public void PlayUIClickSound()
+    public virtual void PlayUIClickSound()
     {
         if (SFXUIAudioSource != null) SFXUIAudioSource.PlayOneShot(UIClickSFX);
     }
