@@ -37,8 +37,6 @@ public sealed class RecordingHaptics : IHaptics
 /// </summary>
 public abstract class WebOpenerBase : IWebOpener
 {
-    const int MaxLoggedLength = 200;
-
     protected WebOpenerBase(EngineLog log) { Log = log ?? EngineLog.Null; }
 
     protected EngineLog Log { get; }
@@ -50,22 +48,11 @@ public abstract class WebOpenerBase : IWebOpener
     public bool Open(string url)
     {
         if (IsAllowed(url)) return OpenChecked(url);
-        Log.Info($"ignored address \"{Printable(url)}\": only absolute http and https addresses are opened");
+        Log.Info($"ignored address {EngineLog.Quote(url)}: only absolute http and https addresses are opened");
         return false;
     }
 
     protected abstract bool OpenChecked(string url);
-
-    /// <summary>The address as one short log line: control characters replaced, long texts cut.</summary>
-    static string Printable(string url)
-    {
-        if (url == null) return "";
-        var text = url.Length > MaxLoggedLength ? url[..MaxLoggedLength] + "…" : url;
-        return string.Create(text.Length, text, (span, s) =>
-        {
-            for (int i = 0; i < s.Length; i++) span[i] = char.IsControl(s[i]) ? '?' : s[i];
-        });
-    }
 }
 
 /// <summary>Headless opener: only logs the address.</summary>
