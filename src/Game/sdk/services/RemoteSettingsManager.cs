@@ -1,6 +1,7 @@
 using System.Collections;
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Services.Analytics;
 
 namespace MorvaneSDKSlim.Services;
 
@@ -34,9 +35,18 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
         FirebaseRemoteConfig.Init();
     }
 
+    protected override void OnEnable() => AnalyticsManagerBase.OnFirebaseInitializedEvent += OnFirebaseInitialized;
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        AnalyticsManagerBase.OnFirebaseInitializedEvent -= OnFirebaseInitialized;
+    }
+
     /// <summary>The start signal: fetch, and give up after <see cref="FirebaseRemoteConfigTimeout"/> seconds.</summary>
     public void OnFirebaseInitialized()
     {
+        if (SdkTrace.Enabled) SdkTrace.Write("RemoteSettings", "start");
         FirebaseRemoteConfig.OnFirebaseInitialized();
         FirebaseRemoteConfig.Fetch(onFirebaseRemotConfigUpdatedCompletion);
         if (!m_IsFirebaseRemoteCalled) m_DelayedCompletion = StartRoutine(onFirebaseRemotConfigUpdatedCompletionDelayed());
@@ -55,6 +65,7 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
         m_IsFirebaseRemoteCalled = true;
         StopRoutine(m_DelayedCompletion);
         m_DelayedCompletion = null;
+        if (SdkTrace.Enabled) SdkTrace.Write("RemoteSettings", i_IsUpdated ? "ready updated=True" : "ready updated=False");
         foreach (var listener in OnFirebaseRemotConfigUpdatedEvent.Raise()) listener(i_IsUpdated);
     }
 

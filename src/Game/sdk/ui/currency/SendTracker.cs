@@ -1,6 +1,7 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Audio;
 using CubeMinions.Platform.Tweening;
+using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.Sound;
@@ -75,7 +76,7 @@ public sealed class SendTracker
         SoundManager.FindInstance()?.PlaySFX(s_CoinTick);
         if (i_PlayHaptics && !IsHapticsCooldown)
         {
-            HapticManager.Haptic(completes ? i_CompleteHaptics : i_ReceivedHaptics, false, true);
+            Managers.FindInstance()?.HapticManager?.Haptic(completes ? i_CompleteHaptics : i_ReceivedHaptics, false, true);
             m_HapticsReadyAt = Clock.Time + i_Cooldown;
         }
         if (completes)
