@@ -337,4 +337,25 @@ public sealed class AnalyticsTests
         Assert.Equal(new[] { "GameAnalytics.error first stackTrace=\"\"" }, f.Records);
         Assert.Contains("AnalyticsDropped GameAnalytics error second (error allowance used up)", f.Flow.ServiceTraceLines);
     }
+
+    // consent screen required, consent stored
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Consent_does_not_change_what_the_local_services_record_as_nothing_leaves_the_machine(bool i_Required, bool i_Given)
+    {
+        var config = new MorvaneSDKSlim.Core.Config.GameConfig();
+        config.Menus.GDPR.IsGDPRRequired = i_Required;
+        MorvaneSDKSlim.Core.Config.GameConfig.SetInstance(config);
+        try
+        {
+            using var f = new ServicesFixture(i_Extend: hub => hub.Storage.IsGDPRConsentGiven = i_Given).Load();
+            f.Analytics.Journal.Clear();
+            f.Flow.Game.StartGame();
+            f.StepSeconds(2.1f);
+            Assert.Equal(s_LevelStart.Concat(s_Attribution).Append(k_Launch), f.Records);
+        }
+        finally { MorvaneSDKSlim.Core.Config.GameConfig.SetInstance(null); }
+    }
 }

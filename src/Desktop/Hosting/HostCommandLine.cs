@@ -37,7 +37,7 @@ public sealed class HostCommandLine
     readonly Option<int?> m_Seed = WholeNumber("--seed", "seed of the global random generator", int.MinValue);
     readonly Option<bool> m_Headless = new("--headless") { Description = "run the scenes without a window (needs --frames or --simulate)" };
     readonly Option<int?> m_Frames = WholeNumber("--frames", "stop after N frames (headless: fixed 1/60 s frames, as fast as possible)", 1);
-    readonly Option<bool> m_Trace = new("--trace") { Description = "one line per game-state change, game event, screen request and level outcome" };
+    readonly Option<bool> m_Trace = new("--trace") { Description = "one line per game-state change, game event, screen request, level outcome, service start-up and analytics event" };
     readonly Option<bool> m_DumpState = new("--dump-state") { Description = "at exit, print one JSON object: preferences, GameState and OpenedScreens" };
     readonly Option<bool> m_Autostart = new("--autostart") { Description = "start each level as soon as its start screen opens" };
     readonly Option<string> m_Screenshot = new("--screenshot") { Description = "with a window: save the last frame as PNG before exiting", HelpName = "FILE" };
