@@ -247,28 +247,16 @@ public abstract class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAppsF
     public virtual void LevelStarted()
     {
         int level = CurrentLevel;
-        var label = LevelLabel(level);
-        var s = StorageData;
-        LogEvent("LevelStarted", k_LevelId, label, 0, new[]
-        {
-            kv("CurrentScore", s.CurrentScore), kv("HighScore", s.HighScore), kv("CurrentLevel", level),
-            kv("HighScoreLevel", HighScoreLevel), kv("CurrentLevelAttempts", s.CurrentLevelAttempts),
-        });
-        NewProgressionEvent(eProgressionStatus.Start, label);
+        LogLevelEvent("LevelStarted", level, kv("CurrentLevelAttempts", StorageData.CurrentLevelAttempts));
+        NewProgressionEvent(eProgressionStatus.Start, LevelLabel(level));
         LogAppMetricaEvent("level_start", null);
     }
 
     public virtual void LevelCompleted()
     {
         int level = CurrentLevel;
-        var label = LevelLabel(level);
-        var s = StorageData;
-        LogEvent("LevelCompleted", k_LevelId, label, 0, new[]
-        {
-            kv("CurrentScore", s.CurrentScore), kv("HighScore", s.HighScore), kv("CurrentLevel", level),
-            kv("HighScoreLevel", HighScoreLevel), kv("CurrentLevelAttempts", s.CurrentLevelAttempts),
-        });
-        NewProgressionEvent(eProgressionStatus.Complete, label);
+        LogLevelEvent("LevelCompleted", level, kv("CurrentLevelAttempts", StorageData.CurrentLevelAttempts));
+        NewProgressionEvent(eProgressionStatus.Complete, LevelLabel(level));
         LogAppMetricaEvent("level_finish", new (string, object)[] { ("result", "win") });
         TryShowRateUs(level, ePopupMode.LevelComplete);
     }
@@ -277,29 +265,31 @@ public abstract class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAppsF
     public virtual void LevelFailed()
     {
         int level = CurrentLevel;
-        var label = LevelLabel(level);
         var s = StorageData;
-        LogEvent("LevelFailed", k_LevelId, label, 0, new[]
-        {
-            kv("CurrentScore", s.CurrentScore), kv("HighScore", s.HighScore), kv("CurrentLevel", level),
-            kv("HighScoreLevel", HighScoreLevel), kv("GameOverSessionAttempts", s.GameOverSessionAttempts),
-            kv("TotalAttempts", s.TotalAttempts), kv("CurrentLevelAttempts", s.CurrentLevelAttempts),
-        });
-        NewProgressionEvent(eProgressionStatus.Fail, label);
+        LogLevelEvent("LevelFailed", level,
+            kv("GameOverSessionAttempts", s.GameOverSessionAttempts), kv("TotalAttempts", s.TotalAttempts), kv("CurrentLevelAttempts", s.CurrentLevelAttempts));
+        NewProgressionEvent(eProgressionStatus.Fail, LevelLabel(level));
         LogAppMetricaEvent("level_finish", new (string, object)[] { ("result", "lose") });
     }
 
     public virtual void LevelContinued()
     {
-        int level = CurrentLevel;
-        var s = StorageData;
         var maxContinues = RemoteConfig.MaxContinueAmount;
-        LogEvent("LevelContinued", k_LevelId, LevelLabel(level), 0, new[]
-        {
-            kv("CurrentScore", s.CurrentScore), kv("HighScore", s.HighScore), kv("CurrentLevel", level),
-            kv("HighScoreLevel", HighScoreLevel), kv(maxContinues.Key, maxContinues.Value),
-            kv("CurrContinueAmount", GameManager.IsInstanceNull ? 0 : GameManager.Instance.CurrContinueAmount),
-        });
+        LogLevelEvent("LevelContinued", CurrentLevel, kv(maxContinues.Key, maxContinues.Value),
+            kv("CurrContinueAmount", GameManager.IsInstanceNull ? 0 : GameManager.Instance.CurrContinueAmount));
+    }
+
+    /// <summary>A level event: the four parameters every one opens with, then its own.</summary>
+    void LogLevelEvent(string i_EventName, int i_Level, params kv[] i_Own)
+    {
+        var s = StorageData;
+        var parameters = new kv[4 + i_Own.Length];
+        parameters[0] = kv("CurrentScore", s.CurrentScore);
+        parameters[1] = kv("HighScore", s.HighScore);
+        parameters[2] = kv("CurrentLevel", i_Level);
+        parameters[3] = kv("HighScoreLevel", HighScoreLevel);
+        i_Own.CopyTo(parameters, 4);
+        LogEvent(i_EventName, k_LevelId, LevelLabel(i_Level), 0, parameters);
     }
 
     public virtual void LevelLoaded() => TryShowRateUs(CurrentLevel, ePopupMode.LevelLoad);
