@@ -33,14 +33,7 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
     {
         base.OnAwakeEvent();
         FirebaseRemoteConfig.Init();
-    }
-
-    protected override void OnEnable() => AnalyticsManagerBase.OnFirebaseInitializedEvent += OnFirebaseInitialized;
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        AnalyticsManagerBase.OnFirebaseInitializedEvent -= OnFirebaseInitialized;
+        SubscribeWhileEnabled(AnalyticsManagerBase.OnFirebaseInitializedEventEvent, OnFirebaseInitialized);
     }
 
     /// <summary>The start signal: fetch, and give up after <see cref="FirebaseRemoteConfigTimeout"/> seconds.</summary>

@@ -39,7 +39,8 @@ public abstract class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAppsF
     public eAnalyticsServices AnalyticsServices = eAnalyticsServices.ALL;
 
     /// <summary>Signals that the remote-config service has started; the remote settings listen to it.</summary>
-    public static event FirebaseInitializedEvent OnFirebaseInitializedEvent = delegate { };
+    public static readonly StaticEvent<FirebaseInitializedEvent> OnFirebaseInitializedEventEvent = new(delegate { });
+    public static event FirebaseInitializedEvent OnFirebaseInitializedEvent { add => OnFirebaseInitializedEventEvent.Add(value); remove => OnFirebaseInitializedEventEvent.Remove(value); }
 
     /// <summary>When true, event level numbers are the stored level + 1.</summary>
     public bool IsCurrentLevelZeroBased = true;
@@ -116,11 +117,6 @@ public abstract class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAppsF
     {
         base.OnDestroy();
         UnsubscribeAdListeners();
-        if (m_IsWaitingForFirebase)
-        {
-            OnFirebaseInitializedEvent -= logAppLaunchEventDelayed;
-            RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= OnFirebaseRemotConfigUpdated;
-        }
     }
 
     /// <summary>Starts the services the <see cref="AnalyticsServices"/> bits name.</summary>
@@ -145,8 +141,8 @@ public abstract class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAppsF
         if (IsFirebaseAnalyticsEnabled && !m_IsFirebaseInitialized && !m_IsWaitingForFirebase)
         {
             m_IsWaitingForFirebase = true;
-            OnFirebaseInitializedEvent += logAppLaunchEventDelayed;
-            RemoteSettingsManager.OnFirebaseRemotConfigUpdated += OnFirebaseRemotConfigUpdated;
+            SubscribeWhileEnabled(OnFirebaseInitializedEventEvent, logAppLaunchEventDelayed);
+            SubscribeWhileEnabled(RemoteSettingsManager.OnFirebaseRemotConfigUpdatedEvent, OnFirebaseRemotConfigUpdated);
         }
     }
 
@@ -195,7 +191,10 @@ public abstract class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAppsF
         m_IsAppsFlyerInitialized = true;
     }
 
-    public void OnFirebaseInitialized() => OnFirebaseInitializedEvent();
+    public void OnFirebaseInitialized()
+    {
+        foreach (var listener in OnFirebaseInitializedEventEvent.Raise()) listener();
+    }
 
     void logAppLaunchEventDelayed() => StartRoutine(AsyncLogAppLaunchEvent());
 
