@@ -22,7 +22,10 @@ public enum eProgressionStatus
 }
 
 /// <summary>One event parameter; exactly one kind of value is set.</summary>
+// The analytics calls across the service layer name their parameter record this way.
+#pragma warning disable CS8981
 public struct kv
+#pragma warning restore CS8981
 {
     public string key;
     public bool IsString;
