@@ -358,4 +358,24 @@ public sealed class AnalyticsTests
         }
         finally { MorvaneSDKSlim.Core.Config.GameConfig.SetInstance(null); }
     }
+
+    // the simulated network's script → what analytics records of a rewarded video asked for by the revive
+    [Theory]
+    [InlineData("", "GameAnalytics.design ad_show:rewardVideo:True value=0 Type=reward Placement=LevelFailedRevive_ReviveRV Success=True|"
+        + "GameAnalytics.design ad_show:rewardVideo:LevelFailedRevive_ReviveRV value=0|"
+        + "AppMetrica.event video_ads_watch level=1 ad_type=rewarded placement=LevelFailedRevive_ReviveRV result=watched")]
+    [InlineData("rewarded:display=fail,displaycode=-9", "GameAnalytics.design ad_show:rewardVideo:False value=0 Type=reward Placement=LevelFailedRevive_ReviveRV Success=False ErrCode=-9 ErrDesc=\"\"|"
+        + "AppMetrica.event video_ads_watch level=1 ad_type=rewarded placement=LevelFailedRevive_ReviveRV result=failed")]
+    [InlineData("rewarded:close=2", "")]
+    public void The_ads_service_global_records_reach_the_analytics_listeners(string i_Spec, string i_Expected)
+    {
+        using var f = new CubeMinions.Tests.Ads.AdsFixture(i_Script: s => { if (i_Spec.Length > 0) Assert.True(s.TryApply(i_Spec, out var error), error); }).Load();
+        f.Seconds(2f);
+        var journal = AnalyticsManager.Instance.Journal;
+        journal.Clear();
+        Assert.Equal(eRewardVideoCallResult.Success, f.Ads.ShowRewardVideo(null, null, RewardVideoPlacementIDs.LevelFailedRevive_ReviveRV));
+        f.Seconds(10f);
+        var ads = journal.Lines.Where(l => l.Contains("ad_show") || l.Contains("video_ads_watch"));
+        Assert.Equal(i_Expected, string.Join("|", ads));
+    }
 }

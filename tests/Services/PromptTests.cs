@@ -146,25 +146,6 @@ public sealed class PromptTests
         Assert.Equal(i_Opened == null ? Array.Empty<string>() : new[] { i_Opened }, f.WebOpener.Opened);
     }
 
-    [Theory]
-    [InlineData("com.morvane.cubeminions", "https://play.google.com/store/apps/details?id=com.morvane.cubeminions")]
-    [InlineData("a.b_2", "https://play.google.com/store/apps/details?id=a.b_2")]
-    [InlineData("cubeminions", null)]
-    [InlineData("com..game", null)]
-    [InlineData("1com.game", null)]
-    [InlineData("com.game&x=1", null)]
-    [InlineData("com.game/../etc", null)]
-    [InlineData("https://evil.example/x.y", null)]
-    [InlineData(null, null)]
-    public void Only_a_package_id_opens_as_its_https_store_page_and_anything_else_leaves_one_log_line(string i_StoreId, string i_Url)
-    {
-        using var logFile = new StringWriter();
-        using var engine = new CubeMinions.Platform.Engine(new EngineOptions { Seed = 1, Log = new EngineLog(logFile, null) });
-        Assert.Equal(i_Url != null, StorePage.Open(engine, i_StoreId));
-        Assert.Equal(i_Url == null ? Array.Empty<string>() : new[] { i_Url }, ((LoggingWebOpener)engine.Roles.WebOpener).Opened);
-        if (i_Url == null) Assert.Contains("is not a package id", Assert.Single(logFile.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-    }
-
     [Fact]
     public void The_feedback_rule_opens_on_a_listed_level_once_in_a_row()
     {

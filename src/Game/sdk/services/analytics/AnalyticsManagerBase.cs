@@ -154,10 +154,11 @@ public abstract class AnalyticsManagerBase : Singleton<AnalyticsManager>, IAppsF
         OnFacebookAnalyticsInitialized();
     }
 
-    /// <summary>After every object has been created: the attribution start on a later frame, the launch event, the remote-settings start.</summary>
+    /// <summary>After every object has been created: the ad listeners, the attribution start on a later frame, the launch event, the remote-settings start.</summary>
     protected override void Start()
     {
         base.Start();
+        SubscribeAdListeners(AdsManagerBase.BannerEventsGlobal, AdsManagerBase.InterstitialEventsGlobal, AdsManagerBase.RewardVideoEventsGlobal);
         OnAppLaunch();
         InitFirebase();
         // No remote-config service runs here, so this start stands for its start signal: the
