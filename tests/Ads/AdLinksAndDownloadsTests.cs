@@ -1,6 +1,7 @@
 using System.Text;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Video;
+using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Services.Ads;
 
@@ -8,7 +9,9 @@ namespace CubeMinions.Tests.Ads;
 
 public sealed class AdLinksAndDownloadsTests
 {
-    // an address → whether the system's opener may get it
+    static string[] LogLines(StringWriter i_Log) => i_Log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    // an address → whether the system's opener may get it (anything else leaves one log line)
     [Theory]
     [InlineData("https://example.com/privacy", true)]
     [InlineData("http://example.com", true)]
@@ -18,12 +21,16 @@ public sealed class AdLinksAndDownloadsTests
     [InlineData("/etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("example.com", false)]
+    [InlineData("https://", false)]
     [InlineData("", false)]
+    [InlineData(null, false)]
     public void Only_absolute_http_and_https_addresses_reach_the_web_opener(string i_Url, bool i_Opened)
     {
-        var opener = new LoggingWebOpener(null);
+        using var log = new StringWriter();
+        var opener = new LoggingWebOpener(new EngineLog(log, null));
         Assert.Equal(i_Opened, opener.Open(i_Url));
         Assert.Equal(i_Opened ? new[] { i_Url } : Array.Empty<string>(), opener.Opened);
+        Assert.Contains(i_Opened ? "open address" : "ignored address", Assert.Single(LogLines(log)));
     }
 
     // a store id → the page opened, or none
@@ -36,12 +43,16 @@ public sealed class AdLinksAndDownloadsTests
     [InlineData("com.maker.game; rm -rf ~", null)]
     [InlineData("1com.maker", null)]
     [InlineData("com.maker.", null)]
+    [InlineData("https://evil.example/x.y", null)]
+    [InlineData(null, null)]
     public void A_store_id_opens_its_https_store_page_only_when_it_looks_like_a_package_id(string i_StoreId, string i_Page)
     {
-        using var f = new AdsFixture().Load();
-        var opener = (LoggingWebOpener)f.Flow.Engine.Roles.WebOpener;
-        Assert.Equal(i_Page != null, StorePage.Open(f.Flow.Engine, i_StoreId));
+        using var log = new StringWriter();
+        using var engine = new CubeMinions.Platform.Engine(new EngineOptions { Seed = 1, Log = new EngineLog(log, null) });
+        var opener = (LoggingWebOpener)engine.Roles.WebOpener;
+        Assert.Equal(i_Page != null, StorePage.Open(engine, i_StoreId));
         Assert.Equal(i_Page == null ? Array.Empty<string>() : new[] { i_Page }, opener.Opened);
+        if (i_Page == null) Assert.Contains("is not a package id", Assert.Single(LogLines(log)));
     }
 
     /// <summary>Answers a download with a fixed body, or fails as given.</summary>
@@ -156,6 +167,7 @@ public sealed class AdLinksAndDownloadsTests
         Assert.Equal("Try our other game!", promo.m_Promotext.Value);
         promo.m_PlayBtn.Tap();
         Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.maker.other" }, ((LoggingWebOpener)f.Flow.Engine.Roles.WebOpener).Opened);
+        Assert.Contains("GameAnalytics.design OpenCrossPromoUrlStore:com.maker.other:None value=0", MorvaneSDKSlim.Services.Analytics.AnalyticsManager.Instance.Journal.Lines);
         Assert.Equal("hand", promo.m_VideoPlayer.TargetImage.Sprite);
         game.StartGame();
         Assert.False(promo.IsShown);

@@ -5,12 +5,13 @@ namespace CubeMinions.Tests.Ads;
 
 public sealed class AdsStartUpTests
 {
-    // ads timeout, when the remote-settings start signal comes (-1 never), ads remotely enabled →
+    // ads timeout, when a second remote-settings start signal comes (-1 never; the analytics start
+    // gives the first at load, so the remote settings are ready 3 s on), ads remotely enabled →
     // what started the mediation and when (game seconds from load), or that it never started
     [Theory]
-    [InlineData(5, -1f, true, "RemoteConfigTimeout@5")]
-    [InlineData(5, 0f, true, "RemoteSettingsReady@3")]
-    [InlineData(5, 4f, true, "RemoteConfigTimeout@5")]
+    [InlineData(5, -1f, true, "RemoteSettingsReady@3")]
+    [InlineData(5, 2f, true, "RemoteSettingsReady@3")]
+    [InlineData(2, -1f, true, "RemoteConfigTimeout@2")]
     [InlineData(0, -1f, true, "RemoteConfigTimeout@0")]
     [InlineData(5, 0f, false, "never")]
     public void The_mediation_starts_when_remote_settings_are_ready_or_the_timeout_passes_whichever_comes_first(

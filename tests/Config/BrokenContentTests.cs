@@ -34,7 +34,17 @@ public sealed class ContentFixture : IDisposable
 
     public void Write(string i_File, string i_Text) => File.WriteAllText(Path.Combine(Root, i_File), i_Text);
 
-    public void Dispose() => Directory.Delete(m_Parent, true);
+    /// <summary>
+    /// A host run with --assets on this folder leaves it the current content, and the configuration
+    /// read from it held; both go with the folder, so later tests read the shipped content again.
+    /// </summary>
+    public void Dispose()
+    {
+        AssetDatabase.Current = null;
+        GameConfig.SetInstance(null);
+        GameSettings.SetInstance(null);
+        Directory.Delete(m_Parent, true);
+    }
 }
 
 public sealed class BrokenContentTests : IDisposable
@@ -189,6 +199,11 @@ public sealed class BrokenContentTests : IDisposable
             new[] { "assets/config/GameConfig.json: $.HUD.CollectableData: unknown ui/collectables asset \"Coins\" (no file ui/collectables/Coins.json)" }
         },
         {
+            "a rate-us level below 1",
+            f => f.Edit("config/GameSettings.json", n => n["RateUs"]["RateUsLevels"] = new JsonArray(3, 0)),
+            new[] { "assets/config/GameSettings.json: $.RateUs.RateUsLevels[1]: expected a level number of at least 1, found 0" }
+        },
+        {
             "problems in several files are all reported",
             f =>
             {
@@ -229,5 +244,14 @@ public sealed class BrokenContentTests : IDisposable
             Assert.Throws<ContentException>(() => new AssetDatabase(fixture.Root).LoadConfig());
         }
         finally { AssetDatabase.Current = null; }
+    }
+
+    [Fact]
+    public void A_rate_us_schema_whose_stars_look_alike_is_refused()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Edit("ui/rateus/RateUs_Default.json", n => n["StarOff"] = n["StarOn"].DeepClone());
+        var ex = Assert.Throws<ContentException>(() => new AssetDatabase(fixture.Root).LoadAll<MorvaneSDKSlim.Services.Prompts.RateUsPopupSchema>());
+        Assert.Equal(new[] { "assets/ui/rateus/RateUs_Default.json: $.StarOff: expected a look other than StarOn, found the same sprite and colour" }, ex.Lines);
     }
 }

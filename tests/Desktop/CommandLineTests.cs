@@ -11,7 +11,7 @@ public class CommandLineTests
         var parsed = new HostCommandLine().Parse(new[]
         {
             "--headless", "--frames", "120", "--seed", "-7", "--trace", "--dump-state", "--autostart",
-            "--data-dir", "some/data", "--assets", "content", "--window", "1280x720",
+            "--data-dir", "some/data", "--assets", "content", "--window", "1280x720", "--analytics", "off",
         });
         Assert.Null(parsed.Error);
         var s = parsed.Settings;
@@ -23,6 +23,7 @@ public class CommandLineTests
         Assert.Equal("content", s.AssetsDir);
         Assert.Null(s.Screenshot);
         Assert.Equal((1280, 720), s.Window);
+        Assert.False(s.AnalyticsFile);
     }
 
     [Fact]
@@ -35,6 +36,7 @@ public class CommandLineTests
         Assert.Null(s.DataDir);
         Assert.False(s.Trace || s.DumpState || s.Autostart);
         Assert.Null(s.Window);
+        Assert.True(s.AnalyticsFile);
     }
 
     [Theory]
@@ -67,6 +69,7 @@ public class CommandLineTests
         { ["--headless", "--frames", "2", "--screenshot", "a.png"], "--screenshot needs a window" },
         { ["--assets", "/no/such/folder/anywhere", "--headless", "--frames", "1"], "--assets: no folder /no/such/folder/anywhere" },
         { ["--assets", "", "--headless", "--frames", "1"], "--assets needs a folder name" },
+        { ["--analytics", "maybe", "--headless", "--frames", "1"], "--analytics expects on or off, not 'maybe'" },
         { ["--board", "1.1"], "--board expects at least 2 rows separated by '/'" },
         { ["--board", "1./..1"], "--board expects a square board: 2 rows of 2 cells, found a row '..1'" },
         { ["--board", "1./.c"], "--board expects '#', '.' or 1-5 in each cell, found 'c'" },

@@ -71,6 +71,26 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_splash_covers_the_first_level_with_its_logo_at_start_up()
+    {
+        // A window's frames last real time: at 60 frames a second the game scene is up at frame 182
+        // and the logo stays mostly opaque until frame 326; 230 keeps a wide margin either way.
+        var shot = Path.Combine(Directory.CreateDirectory(m_Dir).FullName, "splash.png");
+        var (status, _, stderr) = RunExecutable("--frames", "230", "--screenshot", shot, "--data-dir", Path.Combine(m_Dir, "data"));
+        Assert.True(status == 0, $"exit status {status}; stderr: {stderr}");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var corner = Raylib.GetImageColor(image, 10, 10);
+            Assert.True(corner.B > corner.R + 60 && corner.B > corner.G, $"the splash background is blue, found {corner.R},{corner.G},{corner.B}");
+            // The left face of the cube in the logo, left of and below the window's centre line.
+            var face = Raylib.GetImageColor(image, image.Width / 2 - 40, 462);
+            Assert.True(face.R > corner.R + 40 && face.B < corner.B, $"the logo's cube shows over the background, found {face.R},{face.G},{face.B} on {corner.R},{corner.G},{corner.B}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [DisplayFact]
     public void The_window_logs_that_it_runs_silent_when_there_is_no_sound_device()
     {
         var data = Path.Combine(m_Dir, "data");

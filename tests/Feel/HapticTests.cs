@@ -86,8 +86,9 @@ public sealed class HapticTests
 
         f.Feel.Feel(eEvents.Cube_Merge);
         f.Feel.Feel(eEvents.Castle_Explode);
-        HapticManager.Haptic(eHapticTypes.LightImpact);
-        HapticManager.Haptic(HapticType.Warning, false, true);
+        var haptics = Managers.Instance.HapticManager;
+        haptics.Haptic(eHapticTypes.LightImpact);
+        haptics.Haptic(HapticType.Warning, false, true);
 
         var expected = i_Plays ? new[] { "Transient", "Continuous", "LightImpact", "Warning" } : Array.Empty<string>();
         Assert.Equal(expected, f.Haptics.Played);
@@ -98,8 +99,9 @@ public sealed class HapticTests
     public void Without_a_service_hub_no_haptic_plays()
     {
         using var engine = new CubeMinions.Platform.Engine(new EngineOptions { Seed = 1 });
-        HapticManager.Haptic(eHapticTypes.Success);
-        HapticManager.Transient(1f, 1f);
+        var haptics = new SceneObject("loose haptics", engine).AddComponent<HapticManager>();
+        haptics.Haptic(eHapticTypes.Success);
+        haptics.Transient(1f, 1f);
         Assert.Empty(((RecordingHaptics)engine.Roles.Haptics).Played);
         Assert.True(Managers.IsInstanceNull);
     }

@@ -44,6 +44,21 @@ public sealed class FlowFixture : IDisposable
     public IEnumerable<string> RawTraceLines =>
         m_Trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+    /// <summary>Trace names of the services around the game flow: start-ups, notices, analytics, splash, remote settings.</summary>
+    public static readonly string[] ServiceTraceNames = { "Service", "Notice", "Analytics", "AnalyticsDropped", "AnalyticsWait", "Splash", "RemoteSettings", "RateUs" };
+
+    static bool IsServiceLine(string i_Line)
+    {
+        var name = i_Line.Split(' ')[1];
+        return Array.IndexOf(ServiceTraceNames, name) >= 0;
+    }
+
+    /// <summary>Trace lines of the game flow alone (states, events, screens), with their time stamps.</summary>
+    public IEnumerable<string> FlowTraceLines => RawTraceLines.Where(l => !IsServiceLine(l));
+
+    /// <summary>Trace lines of the services around the game flow, without their time stamps.</summary>
+    public IEnumerable<string> ServiceTraceLines => RawTraceLines.Where(IsServiceLine).Select(l => l[(l.IndexOf(' ') + 1)..]);
+
     public void ClearRecords()
     {
         Events.Clear();

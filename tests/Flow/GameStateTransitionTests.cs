@@ -151,12 +151,12 @@ public sealed class GameStateTransitionTests
             "t=0.017 OnLevelLoaded level=1",
             "t=0.017 OnPostLevelLoaded level=1",
             "t=0.017 Screen Screen_Welcome open",
-        }, f.RawTraceLines);
+        }, f.FlowTraceLines);
         f.Step(2);
         Assert.True(f.Menus.IsScreenOpened(GameManager.k_ScreenWelcome));
         f.ClearRecords();
         f.Game.StartGame();
-        Assert.Equal(new[] { "GameState Idle->Playing", "OnLevelStarted level=1" }, f.TraceLines);
+        Assert.Equal(new[] { "t=0.050 GameState Idle->Playing", "t=0.050 OnLevelStarted level=1" }, f.FlowTraceLines);
     }
 
     [Fact]

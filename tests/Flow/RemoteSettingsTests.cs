@@ -116,7 +116,7 @@ public sealed class RemoteSettingsTests
         Assert.True(config.IsInterstitialTimeBased);
     }
 
-    // seconds after the start signal at which the fetch completes (-1: never) → the one event raised
+    // seconds after the start signal (the analytics start) at which the fetch completes (-1: never) → the one event raised
     [Theory]
     [InlineData(-1f, "False@3")]
     [InlineData(1f, "True@1")]
@@ -125,17 +125,17 @@ public sealed class RemoteSettingsTests
     public void The_ready_event_is_raised_once_by_the_fetch_or_the_timeout(float i_FetchAfter, string i_Expected)
     {
         var raised = new List<string>();
-        using var f = new FlowFixture().Load();
-        var service = RemoteSettingsManager.Instance;
         RemoteSettingsManager.FirebaseRemoteConfigUpdatedEvent handler = null;
-        service.FirebaseRemoteConfig.FetchSource = h =>
+        using var f = new FlowFixture(hub => hub.RemoteSettings.FirebaseRemoteConfig.FetchSource = h =>
         {
             handler = h;
             if (i_FetchAfter == 0f) h(true);
-        };
-        float start = Clock.Time;
+        });
+        float start = 0f;
         RemoteSettingsManager.OnFirebaseRemotConfigUpdated += updated => raised.Add($"{updated}@{MathF.Round(Clock.Time - start)}");
-        service.OnFirebaseInitialized();
+        f.Load();
+        start = Clock.Time;
+        Assert.NotNull(handler);
         for (int i = 0; i < 8 * 60; i++)
         {
             f.Step();

@@ -54,3 +54,28 @@ public sealed class StartUpTests
         }, s_Log);
     }
 }
+
+public sealed class ServiceHubTests
+{
+    [Fact]
+    public void The_hub_starts_its_services_in_order_and_refers_to_each_and_to_the_data_assets()
+    {
+        using var f = new FlowFixture().Load();
+        Assert.Equal(new[]
+        {
+            "StorageManager", "AnalyticsManager", "AdsManager", "GameManager", "MenuManager",
+            "Managers", "BannerHelpManager", "RemoteSettingsManager", "SplashScreenManager", "HapticManager", "InteractionManager",
+        }, f.ServiceTraceLines.Where(l => l.StartsWith("Service ", StringComparison.Ordinal)).Select(l => l[8..]));
+
+        var hub = Managers.Instance;
+        Assert.Same(MorvaneSDKSlim.Services.Prompts.SplashScreenManager.Instance, hub.SplashScreen);
+        Assert.Same(MorvaneSDKSlim.Services.Ads.AdsManager.Instance, hub.Ads);
+        Assert.Same(MorvaneSDKSlim.Services.Analytics.AnalyticsManager.Instance, hub.Analytics);
+        Assert.Same(MorvaneSDKSlim.Services.RemoteSettingsManager.Instance, hub.RemoteSettings);
+        Assert.Same(f.Storage, hub.Storage);
+        Assert.Same(f.Game, hub.GameManager);
+        Assert.NotNull(hub.HapticManager);
+        Assert.NotNull(hub.InteractionManager?.RateUsPopup);
+        Assert.Equal(new[] { "GameConfig", "GameSettings", "GameSettingsData" }, hub.DummyReferences.Select(a => a.GetType().Name));
+    }
+}

@@ -134,4 +134,59 @@ public sealed class HostModesTests : IDisposable
         Assert.InRange(TimeOf("StandIn GameOver(true)") - TimeOf("OnLevelFailed level=1"), 0.95f, 1.1f);
         Assert.InRange(TimeOf("StandIn ResetGame") - TimeOf("OnLevelFailedNoContinue level=1"), 0.95f, 1.1f);
     }
+
+    [Fact]
+    public void A_headless_start_shows_the_splash_the_services_in_order_the_launch_event_and_the_level_loaded_notice()
+    {
+        var (status, lines, stderr) = Run("--headless", "--frames", "900", "--trace");
+        Assert.Equal(ExitStatus.Ok, status);
+        Assert.Equal("", stderr);
+        var events = lines.Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
+        int At(string i_Line)
+        {
+            int i = events.IndexOf(i_Line);
+            Assert.True(i >= 0, "missing trace line: " + i_Line);
+            return i;
+        }
+        var order = new[]
+        {
+            "Service StorageManager", "Service AnalyticsManager", "Service GameManager", "Service Managers",
+            "Service RemoteSettingsManager", "Service SplashScreenManager", "Splash shown", "Service HapticManager",
+            "Service InteractionManager", "RemoteSettings start", "Notice Analytics.LevelLoaded", "OnLevelLoaded level=1",
+            "Analytics GameAnalytics.design LogAppLaunchEvent:GameLaunchCount:1 value=0 GameLaunchCount=1 HighScoreLevel=1 TotalAttempts=0 TotalVideosWatched=0 FacebookAppIds=\"\"",
+            "RemoteSettings ready updated=False", "Splash finished",
+        }.Select(At).ToArray();
+        Assert.Equal(order.OrderBy(i => i), order);
+        Assert.Single(events, e => e.StartsWith("RemoteSettings ready", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(m_DataDir, GameHost.AnalyticsFileName)));
+    }
+
+    [Theory]
+    [InlineData("on")]
+    [InlineData("off")]
+    public void A_simulation_writes_the_level_events_of_every_level_played_to_the_analytics_file_unless_it_is_off(string i_File)
+    {
+        var (status, lines, stderr) = Run("--headless", "--simulate", "2", "--bot", "greedy", "--seed", "5", "--analytics", i_File);
+        Assert.Equal(ExitStatus.Ok, status);
+        Assert.Equal("", stderr);
+        var path = Path.Combine(m_DataDir, GameHost.AnalyticsFileName);
+        if (i_File == "off")
+        {
+            Assert.False(File.Exists(path));
+            return;
+        }
+        var records = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.All(records, r => Assert.Equal(new[] { "t", "service", "call" }, r.EnumerateObject().Take(3).Select(p => p.Name)));
+        var designEvents = records.Where(r => r.GetProperty("call").GetString() == "design").Select(r => r.GetProperty("name").GetString()).ToList();
+        foreach (var line in lines[..2])
+        {
+            var level = JsonDocument.Parse(line).RootElement;
+            var label = level.GetProperty("level").GetInt32().ToString("00");
+            var ended = level.GetProperty("outcome").GetString() == "won" ? "LevelCompleted" : "LevelFailed";
+            Assert.Contains($"LevelStarted:LevelId:{label}", designEvents);
+            Assert.Contains($"{ended}:LevelId:{label}", designEvents);
+        }
+        var times = records.Select(r => r.GetProperty("t").GetDouble()).ToArray();
+        Assert.Equal(times.OrderBy(t => t), times);
+    }
 }

@@ -13,6 +13,7 @@ public sealed class GameHost : IDisposable
 {
     public const string PreferencesFileName = "prefs.json";
     public const string LogFileName = "cubeminions.log";
+    public const string AnalyticsFileName = "analytics.jsonl";
     public const float HeadlessFrameLength = 1f / 60f;
 
     // A log above this size is moved aside at start-up, so it never grows without bound.
@@ -20,6 +21,7 @@ public sealed class GameHost : IDisposable
 
     readonly GameComposition m_Composition;
     readonly StreamWriter m_LogFile;
+    readonly RotatingLineFile m_AnalyticsFile;
     readonly List<Action> m_OnShutdown = new();
     bool m_Started;
     bool m_Disposed;
@@ -59,6 +61,12 @@ public sealed class GameHost : IDisposable
             Ads = new SimulatedAdNetwork(callbacksOnWorkerThread: true),
             DataPath = DataDir,
         };
+        if (settings.AnalyticsFile && logProblem == null)
+        {
+            AnalyticsPath = Path.Combine(DataDir, AnalyticsFileName);
+            m_AnalyticsFile = new RotatingLineFile(AnalyticsPath, Log);
+            roles.AnalyticsFile = m_AnalyticsFile;
+        }
         Engine = new Engine(new EngineOptions
         {
             Seed = settings.Seed,
@@ -91,6 +99,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Asks the run to end after the current frame; safe to call from any thread.</summary>
     public void RequestStop(PosixSignal signal) => Interlocked.CompareExchange(ref m_StopSignal, (int)signal, 0);
+
+    /// <summary>The analytics records file, or null when it is switched off or the data folder cannot be written.</summary>
+    public string AnalyticsPath { get; }
 
     /// <summary>Registers the game's scenes and loads the first one. Roles (audio, drawing) are set before this.</summary>
     public void Start()
@@ -167,6 +178,8 @@ public sealed class GameHost : IDisposable
             failure = ex;
             Log.Error("shutdown failed", ex);
         }
+        // The engine's shutdown may still record events; the file takes them before it closes.
+        m_AnalyticsFile?.Dispose();
         for (int i = m_OnShutdown.Count - 1; i >= 0; i--)
         {
             try { m_OnShutdown[i](); }

@@ -37,7 +37,7 @@ public sealed class HostCommandLine
     readonly Option<int?> m_Seed = WholeNumber("--seed", "seed of the global random generator", int.MinValue);
     readonly Option<bool> m_Headless = new("--headless") { Description = "run the scenes without a window (needs --frames or --simulate)" };
     readonly Option<int?> m_Frames = WholeNumber("--frames", "stop after N frames (headless: fixed 1/60 s frames, as fast as possible)", 1);
-    readonly Option<bool> m_Trace = new("--trace") { Description = "one line per game-state change, game event, screen request and level outcome" };
+    readonly Option<bool> m_Trace = new("--trace") { Description = "one line per game-state change, game event, screen request, level outcome, service start-up and analytics event" };
     readonly Option<bool> m_DumpState = new("--dump-state") { Description = "at exit, print one JSON object: preferences, GameState and OpenedScreens" };
     readonly Option<bool> m_Autostart = new("--autostart") { Description = "start each level as soon as its start screen opens" };
     readonly Option<string> m_Screenshot = new("--screenshot") { Description = "with a window: save the last frame as PNG before exiting", HelpName = "FILE" };
@@ -48,6 +48,7 @@ public sealed class HostCommandLine
     readonly Option<bool> m_PrintBoard = new("--print-board") { Description = "print the board after every settled move and spawning batch" };
     readonly Option<string> m_Board = new("--board") { Description = "build the first level's board from ROWS: top first, '/' between rows, '#' wall, '.' free, 1-5 a cube", HelpName = "ROWS" };
     readonly Option<string> m_Ads = new("--ads") { Description = "script the simulated ad network, e.g. rewarded:close=2;interstitial:fill=no (see the README)", HelpName = "SPEC" };
+    readonly Option<string> m_Analytics = OneOf("--analytics", "write the analytics records to analytics.jsonl in the data folder", "on", "off");
     readonly Option<int?> m_Level = WholeNumber("--level", "developer: store level N as the level reached before the game starts", 1, StorageManagerBase.k_MaxLevel);
     readonly Option<(int Width, int Height)?> m_Window = WindowSize("--window", "developer: the window's size in pixels (and the headless screen's), for example 1280x720");
     readonly Option<int?> m_SendCoins = WholeNumber("--send-coins", "developer: send N coins from the middle of the window to the coin counter, 1 s after start-up and every 3 s", 1, 1_000_000);
@@ -59,7 +60,7 @@ public sealed class HostCommandLine
         m_Command = new Command(ExecutableName, "Cube Minions: swipe the board, merge cubes, send minions into battle.")
         {
             m_DataDir, m_Assets, m_Seed, m_Headless, m_Frames, m_Trace, m_DumpState, m_Autostart, m_Screenshot,
-            m_Simulate, m_Bot, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level, m_Window, m_SendCoins, m_Ads,
+            m_Simulate, m_Bot, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level, m_Window, m_SendCoins, m_Ads, m_Analytics,
             new HelpOption(), m_Version,
         };
         m_Command.Validators.Add(Validate);
@@ -203,6 +204,7 @@ public sealed class HostCommandLine
         Window = p.GetValue(m_Window),
         SendCoins = p.GetValue(m_SendCoins),
         Ads = p.GetValue(m_Ads),
+        AnalyticsFile = p.GetValue(m_Analytics) != "off",
     };
 
     public ParsedCommandLine Parse(IReadOnlyList<string> args)

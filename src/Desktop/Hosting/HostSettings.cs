@@ -50,4 +50,7 @@ public sealed class HostSettings
 
     /// <summary>Developer: coins sent to the counter over and over (see the coin-send demo); null sends none.</summary>
     public int? SendCoins { get; set; }
+
+    /// <summary>Whether the analytics records go to analytics.jsonl in the data folder (they are kept in memory either way).</summary>
+    public bool AnalyticsFile { get; set; } = true;
 }

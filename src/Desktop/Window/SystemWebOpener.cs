@@ -7,9 +7,7 @@ namespace CubeMinions.Desktop.Window;
 /// <summary>Opens checked addresses with the system's opener, the address passed as one argument and no shell.</summary>
 internal sealed class SystemWebOpener : WebOpenerBase
 {
-    readonly EngineLog m_Log;
-
-    public SystemWebOpener(EngineLog log) { m_Log = log; }
+    public SystemWebOpener(EngineLog log) : base(log) { }
 
     protected override bool OpenChecked(string url)
     {
@@ -20,12 +18,12 @@ internal sealed class SystemWebOpener : WebOpenerBase
         try
         {
             using var process = Process.Start(start);
-            m_Log.Info("opened address " + url);
+            Log.Info("opened address " + url);
             return process != null;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
         {
-            m_Log.Warn($"Cannot open {url} ({ex.Message}).");
+            Log.Warn($"Cannot open {url} ({ex.Message}).");
             return false;
         }
     }

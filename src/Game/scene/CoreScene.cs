@@ -3,10 +3,15 @@ using CubeMinions.Platform;
 using CubeMinions.Platform.UI;
 using MorvaneSDKSlim;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Config;
+using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Menus;
 using MorvaneSDKSlim.Services;
+using MorvaneSDKSlim.Services.Analytics;
+using MorvaneSDKSlim.Services.Prompts;
 using MV.Game.Scene.Ads;
+using MV.Game.Scene.Prompts;
 
 namespace MV.Game.Scene;
 
@@ -28,17 +33,32 @@ public static class CoreScene
             i_Extend?.Invoke(hub);
         });
 
-    /// <summary>Builds the objects into the scene being loaded and returns the hub.</summary>
+    /// <summary>
+    /// Builds the objects into the scene being loaded and returns the hub. Services that share an
+    /// order value start in the order built here: the hub, the remote settings, the splash, the
+    /// haptics gate, then the interaction service.
+    /// </summary>
     public static Managers Build()
     {
         var hubObject = new SceneObject(HubName);
         var hub = hubObject.AddComponent<Managers>();
         AddService<StorageManager>(hubObject, "StorageManager");
+        var analytics = AddService<AnalyticsManager>(hubObject, "AnalyticsManager");
+        // Desktop counts levels from one and runs no remote-config service, so the launch event
+        // is sent without waiting for one.
+        analytics.IsCurrentLevelZeroBased = false;
+        analytics.AnalyticsServices = eAnalyticsServices.ALL & ~eAnalyticsServices.Firebase;
         AdsScene.Build(hubObject);
         AddService<RemoteSettingsManager>(hubObject, "RemoteSettingsManager");
         AddService<GameManager>(hubObject, "GameManager");
         AddService<MenuManager>(hubObject, "MenuManager");
         new SceneObject(MenusName).AddComponent<MenuScreensRefs>();
+        PromptScene.BuildSplash(hubObject);
+        AddService<HapticManager>(hubObject, nameof(HapticManager));
+        PromptScene.BuildInteraction(hubObject);
+        AddService<FeedbackManager>(hubObject, nameof(FeedbackManager));
+        AddService<WebToolsManager>(hubObject, nameof(WebToolsManager));
+        hub.DummyReferences = new object[] { GameConfig.Instance, GameSettings.Instance, GameSettingsData.Instance }.Where(a => a != null).ToArray();
         hub.SetupReferences();
         return hub;
     }

@@ -21,6 +21,19 @@ public class EngineLog
         m_Errors = errors;
     }
 
+    const int MaxQuotedLength = 200;
+
+    /// <summary>Outside text quoted for one log line: control characters replaced, long texts cut.</summary>
+    public static string Quote(string text)
+    {
+        if (text == null) return "(none)";
+        var cut = text.Length > MaxQuotedLength ? text[..MaxQuotedLength] + "…" : text;
+        return "\"" + string.Create(cut.Length, cut, (span, s) =>
+        {
+            for (int i = 0; i < s.Length; i++) span[i] = char.IsControl(s[i]) ? '?' : s[i];
+        }) + "\"";
+    }
+
     public bool TraceEnabled { get; set; }
     public TextWriter TraceOut { get; set; } = Console.Out;
 

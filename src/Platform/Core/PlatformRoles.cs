@@ -31,19 +31,25 @@ public sealed class RecordingHaptics : IHaptics
 }
 
 /// <summary>
-/// Base of web openers: checks the address before any platform call. Store pages open as their https
-/// page on desktop, so no other scheme is needed, and none reaches the system's opener.
+/// Base of web openers: checks the address before any platform call. Only absolute http and https
+/// addresses with a host reach the system; anything else (a file path, another scheme, a relative
+/// text) is ignored with one log line.
 /// </summary>
 public abstract class WebOpenerBase : IWebOpener
 {
+    protected WebOpenerBase(EngineLog log) { Log = log ?? EngineLog.Null; }
+
+    protected EngineLog Log { get; }
+
     public static bool IsAllowed(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
 
     public bool Open(string url)
     {
-        if (!IsAllowed(url)) return false;
-        return OpenChecked(url);
+        if (IsAllowed(url)) return OpenChecked(url);
+        Log.Info($"ignored address {EngineLog.Quote(url)}: only absolute http and https addresses are opened");
+        return false;
     }
 
     protected abstract bool OpenChecked(string url);
@@ -52,13 +58,12 @@ public abstract class WebOpenerBase : IWebOpener
 /// <summary>Headless opener: only logs the address.</summary>
 public sealed class LoggingWebOpener : WebOpenerBase
 {
-    readonly EngineLog m_Log;
-    public LoggingWebOpener(EngineLog log) { m_Log = log; }
+    public LoggingWebOpener(EngineLog log) : base(log) { }
     public List<string> Opened { get; } = new();
     protected override bool OpenChecked(string url)
     {
         Opened.Add(url);
-        m_Log?.Info("open address " + url);
+        Log.Info("open address " + url);
         return true;
     }
 }
@@ -74,4 +79,7 @@ public sealed class PlatformRoles
     public IWebDownloader Downloads { get; set; } = new HttpWebDownloader();
     /// <summary>The folder the app may keep files in (the data folder), or null when it has none.</summary>
     public string DataPath { get; set; }
+
+    /// <summary>Where the analytics records are written; null keeps them in memory only.</summary>
+    public IRecordFile AnalyticsFile { get; set; }
 }

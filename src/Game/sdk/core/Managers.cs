@@ -1,6 +1,9 @@
+using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Services;
 using MorvaneSDKSlim.Services.Ads;
+using MorvaneSDKSlim.Services.Analytics;
+using MorvaneSDKSlim.Services.Prompts;
 
 namespace MorvaneSDKSlim.Core;
 
@@ -10,10 +13,17 @@ public abstract class ManagersBase : Singleton<Managers>
     /// <summary>Scene setting: master switch of haptics.</summary>
     public bool IsHapticEnabled = true;
 
+    public SplashScreenManager SplashScreen;
     public AdsManager Ads;
+    public AnalyticsManager Analytics;
     public RemoteSettingsManager RemoteSettings;
     public StorageManager Storage;
     public GameManager GameManager;
+    public HapticManager HapticManager;
+    public InteractionManager InteractionManager;
+
+    /// <summary>Data assets the hub refers to so that they belong to the build; nothing reads them at run time.</summary>
+    public object[] DummyReferences = Array.Empty<object>();
 
     /// <summary>
     /// Fills every empty reference with the first component of its type on the hub or among its
@@ -22,10 +32,14 @@ public abstract class ManagersBase : Singleton<Managers>
     /// </summary>
     public virtual void SetupReferences()
     {
+        SplashScreen ??= GetComponentInChildren<SplashScreenManager>(includeInactive: true);
         Ads ??= GetComponentInChildren<AdsManager>(includeInactive: true);
+        Analytics ??= GetComponentInChildren<AnalyticsManager>(includeInactive: true);
         RemoteSettings ??= GetComponentInChildren<RemoteSettingsManager>(includeInactive: true);
         Storage ??= GetComponentInChildren<StorageManager>(includeInactive: true);
         GameManager ??= GetComponentInChildren<GameManager>(includeInactive: true);
+        HapticManager ??= GetComponentInChildren<HapticManager>(includeInactive: true);
+        InteractionManager ??= GetComponentInChildren<InteractionManager>(includeInactive: true);
     }
 
     protected override void OnAwakeEvent()

@@ -111,6 +111,7 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
             return;
         }
         if (DontDestroyLoad) setDontDestroyOnLoad();
+        if (SdkTrace.Enabled) SdkTrace.Write("Service", typeof(T).Name);
         OnAwakeEvent();
     }
 

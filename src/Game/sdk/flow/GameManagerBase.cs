@@ -4,6 +4,7 @@ using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Services;
 using MorvaneSDKSlim.Services.Ads;
+using MorvaneSDKSlim.Services.Analytics;
 using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
@@ -132,6 +133,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     protected virtual void LevelLoaded()
     {
         Ads?.LevelLoaded();
+        NotifyAnalytics(nameof(AnalyticsManager.LevelLoaded), static i_Analytics => i_Analytics.LevelLoaded());
         Raise(OnLevelLoadedEvent, nameof(OnLevelLoaded));
     }
 
@@ -146,6 +148,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.Playing;
         CurrContinueAmount = 0;
+        NotifyAnalytics(nameof(AnalyticsManager.LevelStarted), static i_Analytics => i_Analytics.LevelStarted());
         Ads?.LevelStarted();
         Raise(OnLevelStartedEvent, nameof(OnLevelStarted));
     }
@@ -162,6 +165,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.Finished;
         StorageManager.Instance.GameWonSessionAttempts++;
+        NotifyAnalytics(nameof(AnalyticsManager.LevelCompleted), static i_Analytics => i_Analytics.LevelCompleted());
         Ads?.LevelCompleted();
         Raise(OnLevelCompletedEvent, nameof(OnLevelCompleted));
     }
@@ -188,6 +192,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.GameOver;
         StorageManager.Instance.GameOverSessionAttempts++;
+        NotifyAnalytics(nameof(AnalyticsManager.LevelFailed), static i_Analytics => i_Analytics.LevelFailed());
         Ads?.LevelFailed();
         Raise(OnLevelFailedNoContinueEvent, nameof(OnLevelFailedNoContinue));
     }
@@ -198,6 +203,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
         if (m_GameState != eGameState.GamePreOver) { TraceIgnored(nameof(LevelContinue)); return; }
         GameState = eGameState.Playing;
         CurrContinueAmount++;
+        NotifyAnalytics(nameof(AnalyticsManager.LevelContinued), static i_Analytics => i_Analytics.LevelContinued());
         Raise(OnLevelContinueEvent, nameof(OnLevelContinue));
     }
 
@@ -247,6 +253,15 @@ public abstract class GameManagerBase : Singleton<GameManager>
 
     /// <summary>Hook run when the remote settings are ready; nothing to do in this game.</summary>
     protected virtual void OnFirebaseRemotConfigUpdated(bool i_IsUpdated) { }
+
+    /// <summary>Tells the scene's analytics service (when it has one) of a step, before the step's event is raised.</summary>
+    static void NotifyAnalytics(string i_Notice, Action<AnalyticsManager> i_Call)
+    {
+        var analytics = AnalyticsManager.FindInstance();
+        if (analytics == null) return;
+        if (SdkTrace.Enabled) SdkTrace.Write("Notice", "Analytics." + i_Notice);
+        i_Call(analytics);
+    }
 
     protected void Raise(StaticEvent<LevelEvent> i_Event, string i_Name)
     {

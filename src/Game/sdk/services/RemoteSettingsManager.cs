@@ -1,6 +1,7 @@
 using System.Collections;
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Services.Analytics;
 
 namespace MorvaneSDKSlim.Services;
 
@@ -32,11 +33,13 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
     {
         base.OnAwakeEvent();
         FirebaseRemoteConfig.Init();
+        SubscribeWhileEnabled(AnalyticsManagerBase.OnFirebaseInitializedEventEvent, OnFirebaseInitialized);
     }
 
     /// <summary>The start signal: fetch, and give up after <see cref="FirebaseRemoteConfigTimeout"/> seconds.</summary>
     public void OnFirebaseInitialized()
     {
+        if (SdkTrace.Enabled) SdkTrace.Write("RemoteSettings", "start");
         FirebaseRemoteConfig.OnFirebaseInitialized();
         FirebaseRemoteConfig.Fetch(onFirebaseRemotConfigUpdatedCompletion);
         if (!m_IsFirebaseRemoteCalled) m_DelayedCompletion = StartRoutine(onFirebaseRemotConfigUpdatedCompletionDelayed());
@@ -55,6 +58,7 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
         m_IsFirebaseRemoteCalled = true;
         StopRoutine(m_DelayedCompletion);
         m_DelayedCompletion = null;
+        if (SdkTrace.Enabled) SdkTrace.Write("RemoteSettings", i_IsUpdated ? "ready updated=True" : "ready updated=False");
         foreach (var listener in OnFirebaseRemotConfigUpdatedEvent.Raise()) listener(i_IsUpdated);
     }
 

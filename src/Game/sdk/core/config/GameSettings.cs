@@ -1,5 +1,9 @@
+using System.Text.Json.Serialization;
+using CubeMinions.Platform;
 using CubeMinions.Platform.Ads;
 using MorvaneSDKSlim.Core.Content;
+using MorvaneSDKSlim.Services;
+using MorvaneSDKSlim.Services.Analytics;
 
 namespace MorvaneSDKSlim.Core.Config;
 
@@ -25,6 +29,17 @@ public class GeneralEditor
     public string AppMetricaId = "";
     public string GooglePlayId = "";
     public string AppStoreId = "";
+
+    /// <summary>
+    /// Opens the app's store page (the https page of <see cref="GooglePlayId"/> on desktop) and
+    /// reports it; with no id nothing opens and nothing is reported.
+    /// </summary>
+    public void OpenAppStoreURL()
+    {
+        if (string.IsNullOrEmpty(GooglePlayId)) return;
+        if (!StorePage.Open(Engine.Current, GooglePlayId)) return;
+        AnalyticsManager.FindInstance()?.LogEvent("OpenStoreURL", GooglePlayId, AnalyticsManagerBase.k_None, 0, null);
+    }
 }
 
 /// <summary>Settings of the developer screenshot tool.</summary>
@@ -59,8 +74,14 @@ public class RemoteSettingsEditor
 /// <summary>Allowed values of the analytics custom dimensions.</summary>
 public class AnalyticsEditor
 {
-    public List<string> CustomDimensions01 = new();
-    public List<string> CustomDimensions02 = new();
+    public List<string> CustomDimensions01 = new()
+    {
+        "ConfigVersion_0.1", "ConfigVersion_0.1.0", "ConfigVersion_0.2", "ConfigVersion_0.2.0", "ConfigVersion_0.3", "ConfigVersion_0.3.0",
+    };
+    public List<string> CustomDimensions02 = new()
+    {
+        "LevelComplete_1", "LevelComplete_2", "LevelComplete_3", "LevelComplete_4", "LevelComplete_5", "LevelComplete_10",
+    };
     public List<string> CustomDimensions03 = new();
 }
 
@@ -69,6 +90,14 @@ public class RateUsEditor
 {
     public List<int> RateUsLevels = new();
     public ePopupMode RateUsPopupMode = ePopupMode.LevelComplete;
+
+    /// <summary>The remote switch of the popup; setting it sets both the remote default and the stored value.</summary>
+    [JsonIgnore]
+    public bool IsRateUsEnabled
+    {
+        get => RemoteSettingsManager.FindInstance()?.FirebaseRemoteConfig.IsRateUsEnabled.Value ?? false;
+        set => RemoteSettingsManager.FindInstance()?.FirebaseRemoteConfig.IsRateUsEnabled.SetToDefaultValue(value, true);
+    }
 }
 
 /// <summary>Developer keyboard shortcuts.</summary>
@@ -105,7 +134,7 @@ public class GameSettings : SingletonConfigAsset<GameSettings>, IContentLoadHook
     /// <summary>How the simulated ad network that stands for the advertising SDK answers, per format.</summary>
     public AdNetworkScript SimulatedAdNetwork = new();
 
-    /// <summary>Refuses ad timings that would never end, go backwards or retry every frame.</summary>
+    /// <summary>Refuses ad timings that would never end, go backwards or retry every frame, and rate-us levels that could never come.</summary>
     void IContentLoadHooks.Validate(ContentReport i_Report)
     {
         var ads = AdsMediation;
@@ -115,5 +144,15 @@ public class GameSettings : SingletonConfigAsset<GameSettings>, IContentLoadHook
         if (ads.LoadRetryMaxExponent < 0)
             i_Report.Add("$.AdsMediation.LoadRetryMaxExponent", $"expected a number of at least 0, found {ads.LoadRetryMaxExponent}");
         SimulatedAdNetwork.Check((path, problem) => i_Report.Add("$.SimulatedAdNetwork." + path, problem));
+        // Level numbers count from 1; a listed number below that could never show the rate-us popup.
+        var levels = RateUs?.RateUsLevels;
+        for (int i = 0; i < (levels?.Count ?? 0); i++)
+            if (levels[i] < 1) i_Report.Add($"$.RateUs.RateUsLevels[{i}]", $"expected a level number of at least 1, found {levels[i]}");
     }
+}
+
+/// <summary>The developer tools' own data asset; the game reads nothing of it.</summary>
+[ContentFile("config/GameSettingsData.json")]
+public class GameSettingsData : SingletonConfigAsset<GameSettingsData>
+{
 }

@@ -254,6 +254,8 @@ public sealed class AssetDatabase
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(MorvaneSDKSlim.Core.Config.GameConfig))]
 [JsonSerializable(typeof(GameSettings))]
+[JsonSerializable(typeof(GameSettingsData))]
+[JsonSerializable(typeof(MorvaneSDKSlim.Services.Prompts.RateUsPopupSchema))]
 [JsonSerializable(typeof(PlayerData))]
 [JsonSerializable(typeof(EnemyData))]
 [JsonSerializable(typeof(MorvaneSDKSlim.Themes.ThemeEditor))]

@@ -5,6 +5,7 @@ using CubeMinions.Platform.UI;
 using CubeMinions.Platform.Video;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.Services.Analytics;
 
 namespace MorvaneSDKSlim.Services.Ads;
 
@@ -133,8 +134,9 @@ public class CrossPromoVid : Component
     {
         var id = m_CurrentAd?.AndroidAppID;
         if (string.IsNullOrEmpty(id)) return;
-        StorePage.Open(SceneObject.Engine, id);
         if (SdkTrace.Enabled) SdkTrace.Write("CrossPromo", "OpenCrossPromoUrlStore " + id);
+        if (StorePage.Open(SceneObject.Engine, id))
+            AnalyticsManager.FindInstance()?.LogEvent("OpenCrossPromoUrlStore", id, AnalyticsManagerBase.k_None, 0, null);
     }
 
     public void Close()

@@ -1,5 +1,6 @@
 using CubeMinions.Platform;
 using CubeMinions.Platform.Tweening;
+using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Feel;
 using MorvaneSDKSlim.Sound;
@@ -71,7 +72,7 @@ public sealed class SendTracker
         SoundManager.FindInstance()?.PlayCoinTick();
         if (i_PlayHaptics && !IsHapticsCooldown)
         {
-            HapticManager.Haptic(completes ? i_CompleteHaptics : i_ReceivedHaptics, false, true);
+            Managers.FindInstance()?.HapticManager?.Haptic(completes ? i_CompleteHaptics : i_ReceivedHaptics, false, true);
             m_HapticsReadyAt = Clock.Time + i_Cooldown;
         }
         if (completes)

@@ -91,7 +91,7 @@ public class FeelManager : Singleton<FeelManager>
 
         if (data.TimeEffect.IsWork) PlayTimeEffect(data.TimeEffect);
         if (data.ShakeEffect.IsWork) PlayShake(data.ShakeEffect);
-        if (data.HapticEffect.IsWork && HapticManager.IsAllowed) PlayHaptic(data.HapticEffect);
+        if (data.HapticEffect.IsWork && Haptics is { IsAllowed: true } haptics) PlayHaptic(haptics, data.HapticEffect);
         return CurrentFeelData;
     }
 
@@ -133,21 +133,24 @@ public class FeelManager : Singleton<FeelManager>
         if (camera != null) camera.Transform.LocalPosition = Vector3.Zero;
     }
 
-    void PlayHaptic(in eHapticEffect i_Effect)
+    /// <summary>The hub's haptics gate, or null without a hub.</summary>
+    static HapticManager Haptics => Managers.FindInstance()?.HapticManager;
+
+    void PlayHaptic(HapticManager i_Haptics, in eHapticEffect i_Effect)
     {
         switch (i_Effect.Type)
         {
             case eHapticEffect.eType.Transient:
-                HapticManager.Transient(i_Effect.Intensity, i_Effect.Sharpness);
+                i_Haptics.Transient(i_Effect.Intensity, i_Effect.Sharpness);
                 break;
             case eHapticEffect.eType.Continues:
-                PlayContinues(i_Effect);
+                PlayContinues(i_Haptics, i_Effect);
                 break;
         }
     }
 
     // Device vibrations last real seconds, so the running haptic's end is kept in real time.
-    void PlayContinues(in eHapticEffect i_Effect)
+    void PlayContinues(HapticManager i_Haptics, in eHapticEffect i_Effect)
     {
         float duration = i_Effect.DurationConstant ? i_Effect.Duration : m_HapticEffectDuration;
         float blocking = MathF.Max(duration, k_MinContinuesDuration);
@@ -157,12 +160,12 @@ public class FeelManager : Singleton<FeelManager>
             if (now > m_LastContinuesEndTime) m_HapticContinuesOnGoing = false;
             else if (blocking > m_LastContinuesDuration)
             {
-                HapticManager.StopContinuous();
+                i_Haptics.StopContinuous();
                 m_HapticContinuesOnGoing = false;
             }
             if (m_HapticContinuesOnGoing) return;
         }
-        HapticManager.Continuous(i_Effect.Intensity, i_Effect.Sharpness, duration, i_Effect.Fallback);
+        i_Haptics.Continuous(i_Effect.Intensity, i_Effect.Sharpness, duration, i_Effect.Fallback);
         m_HapticContinuesOnGoing = true;
         m_LastContinuesDuration = blocking;
         m_LastContinuesEndTime = now + blocking;

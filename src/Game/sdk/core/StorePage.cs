@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using CubeMinions.Platform;
 
-namespace MorvaneSDKSlim.Services.Ads;
+namespace MorvaneSDKSlim.Core;
 
 /// <summary>Store pages of apps, opened as their https page on desktop.</summary>
 public static class StorePage
@@ -19,10 +19,11 @@ public static class StorePage
     /// <summary>Opens the store page through the platform's web opener; anything but a store id is ignored with one log line.</summary>
     public static bool Open(Engine i_Engine, string i_StoreId)
     {
+        if (i_Engine == null) return false;
         var url = UrlOf(i_StoreId);
         if (url == null)
         {
-            i_Engine.Log.Info($"store id '{i_StoreId}' is not a package id; no store page opened");
+            i_Engine.Log.Info($"store id {EngineLog.Quote(i_StoreId)} is not a package id; no store page opened");
             return false;
         }
         return i_Engine.Roles.WebOpener.Open(url);
