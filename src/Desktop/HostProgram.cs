@@ -66,6 +66,7 @@ public static class HostProgram
             else if (settings.Headless) host.RunHeadless(settings.Frames.Value);
             else DesktopWindow.Open(host).Run();
             if (settings.DumpState) host.WriteStateDump(stdout);
+            host.Stats?.Write(stdout);
             status = ExitStatus.Ok;
         }
         catch (Exception ex)

@@ -74,6 +74,7 @@ public sealed class GameHost : IDisposable
             Preferences = new Preferences(PreferencesPath, Log),
             Roles = roles,
         });
+        if (settings.FrameStats) Stats = new FrameStats();
         if (settings.Window is { } window)
         {
             Engine.Screen.Width = window.Width;
@@ -90,6 +91,9 @@ public sealed class GameHost : IDisposable
     public string LogPath { get; }
 
     public string PreferencesPath { get; }
+
+    /// <summary>The frame statistics of <c>--frame-stats</c>, or null when they are not asked for.</summary>
+    public FrameStats Stats { get; }
 
     /// <summary>True once a stop signal asked the run to end after its current frame.</summary>
     public bool StopRequested => Volatile.Read(ref m_StopSignal) != 0;
@@ -109,6 +113,7 @@ public sealed class GameHost : IDisposable
         if (m_Started) throw new InvalidOperationException("The host has already started.");
         m_Started = true;
         m_Composition.RegisterScenes(Engine);
+        Stats?.Start();
         Engine.Scenes.LoadScene(m_Composition.FirstScene);
     }
 
@@ -119,8 +124,12 @@ public sealed class GameHost : IDisposable
         int run = 0;
         while (run < frames && !Engine.IsQuitting && !StopRequested)
         {
+            Stats?.BeginFrame();
             Engine.Input.BeginFrame();
+            long update = System.Diagnostics.Stopwatch.GetTimestamp();
             Engine.Step(HeadlessFrameLength);
+            Stats?.AddPart(FramePart.Update, update);
+            Stats?.EndFrame(Engine.Time.FrameDelta);
             run++;
         }
         return run;

@@ -52,6 +52,8 @@ public sealed class HostCommandLine
     readonly Option<int?> m_Level = WholeNumber("--level", "developer: store level N as the level reached before the game starts", 1, StorageManagerBase.k_MaxLevel);
     readonly Option<(int Width, int Height)?> m_Window = WindowSize("--window", "developer: the window's size in pixels (and the headless screen's), for example 1280x720");
     readonly Option<int?> m_SendCoins = WholeNumber("--send-coins", "developer: send N coins from the middle of the window to the coin counter, 1 s after start-up and every 3 s", 1, 1_000_000);
+    readonly Option<bool> m_FrameStats = new("--frame-stats") { Description = "at exit, print one JSON line of frame statistics (times, draws, allocations, collections)" };
+    readonly Option<(int Allies, int Enemies)?> m_Stage = StageSize("--stage", "developer: start the level with this many allies and enemies fighting on the field, for example 150:150");
     readonly Option<bool> m_Version = new("--version") { Description = "show the version" };
     readonly Command m_Command;
 
@@ -61,7 +63,7 @@ public sealed class HostCommandLine
         {
             m_DataDir, m_Assets, m_Seed, m_Headless, m_Frames, m_Trace, m_DumpState, m_Autostart, m_Screenshot,
             m_Simulate, m_Bot, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level, m_Window, m_SendCoins, m_Ads, m_Analytics,
-            new HelpOption(), m_Version,
+            m_FrameStats, m_Stage, new HelpOption(), m_Version,
         };
         m_Command.Validators.Add(Validate);
     }
@@ -127,6 +129,28 @@ public sealed class HostCommandLine
         return true;
     }
 
+    /// <summary>Most minions of one side that --stage puts on the field.</summary>
+    public const int MaxStagedPerSide = 1000;
+
+    /// <summary>An option taking ALLIES:ENEMIES, two whole numbers from 0 to <see cref="MaxStagedPerSide"/>.</summary>
+    static Option<(int Allies, int Enemies)?> StageSize(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "ALLIES:ENEMIES",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            var parts = text.Split(':');
+            if (parts.Length == 2 &&
+                int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int allies) &&
+                int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int enemies) &&
+                allies <= MaxStagedPerSide && enemies <= MaxStagedPerSide)
+                return (allies, enemies);
+            r.AddError($"{name} expects ALLIES:ENEMIES, two whole numbers from 0 to {MaxStagedPerSide}, for example 150:150, not '{text}'");
+            return null;
+        },
+    };
+
     /// <summary>An option taking one of a few words.</summary>
     static Option<string> OneOf(string name, string description, params string[] words) => new(name)
     {
@@ -173,6 +197,7 @@ public sealed class HostCommandLine
         }
         if (Given(r, m_Board) is { } board && CheckBoard(board) is { } boardError) r.AddError(boardError);
         if (Given(r, m_Ads) is { } ads && !new AdNetworkScript().TryApply(ads, out var adsError)) r.AddError("--ads: " + adsError);
+        if (simulate && r.GetResult(m_Stage) != null) r.AddError("--stage and --simulate do not go together");
         if (headless && r.GetResult(m_Screenshot) != null) r.AddError("--screenshot needs a window; drop --headless");
     }
 
@@ -205,6 +230,8 @@ public sealed class HostCommandLine
         SendCoins = p.GetValue(m_SendCoins),
         Ads = p.GetValue(m_Ads),
         AnalyticsFile = p.GetValue(m_Analytics) != "off",
+        FrameStats = p.GetValue(m_FrameStats),
+        Stage = p.GetValue(m_Stage),
     };
 
     public ParsedCommandLine Parse(IReadOnlyList<string> args)

@@ -53,4 +53,9 @@ public sealed class HostSettings
 
     /// <summary>Whether the analytics records go to analytics.jsonl in the data folder (they are kept in memory either way).</summary>
     public bool AnalyticsFile { get; set; } = true;
+    /// <summary>Print one JSON line of frame statistics at exit.</summary>
+    public bool FrameStats { get; set; }
+
+    /// <summary>Developer: allies and enemies put on the field when the level starts; null plays the level as authored.</summary>
+    public (int Allies, int Enemies)? Stage { get; set; }
 }

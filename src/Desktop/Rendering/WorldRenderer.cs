@@ -77,9 +77,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < m_Batches.Length; i++) m_Batches[i] = new Batch();
     }
 
+    /// <summary>Instanced draws of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Instances drawn in the last frame.</summary>
+    public int Instances { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public long Triangles { get; private set; }
+
     /// <summary>Clears the window and draws the world as the main camera sees it; without a main camera it only clears.</summary>
     public void Draw()
     {
+        DrawCalls = 0;
+        Instances = 0;
+        Triangles = 0;
         m_World ??= RenderWorld.Of(m_Engine);
         var camera = m_World.MainCamera;
         if (camera == null || !m_Shader.IsValid)
@@ -261,7 +273,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         m_Shader.SetBatch(WorldShader.Rgb(emission), mesh == PrimitiveMesh.Cube);
         if (bothSides) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(m_Meshes.Get(mesh, detail), m_Material, instances, count);
+        ref readonly var gpu = ref m_Meshes.Get(mesh, detail);
+        Raylib.DrawMeshInstanced(gpu, m_Material, instances, count);
+        DrawCalls++;
+        Instances += count;
+        Triangles += (long)gpu.TriangleCount * count;
         if (bothSides) Rlgl.EnableBackfaceCulling();
     }
 

@@ -28,7 +28,7 @@ public static class DeveloperModes
             simulator.Attach(engine);
             new SwipeDriver(SwipeBots.Create(settings.Bot, settings.Seed ?? Random.Shared.Next())).Attach(engine);
         }
-        else if (settings.Autostart)
+        else if (settings.Autostart || settings.Stage != null)
         {
             new ScreenStandIn(revive: false).Attach(engine);
             if (settings.Swipes.Count > 0) new SwipeDriver(new SwipeList(settings.Swipes)).Attach(engine);
@@ -37,6 +37,7 @@ public static class DeveloperModes
         {
             StandInPrompt.Attach(engine);
         }
+        if (settings.Stage is { } stage) new StageMode(stage.Allies, stage.Enemies).Attach(engine);
         return simulator;
     }
 }

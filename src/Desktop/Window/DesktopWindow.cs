@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CubeMinions.Desktop.Hosting;
 using CubeMinions.Desktop.Rendering;
 using CubeMinions.Platform;
@@ -43,13 +44,14 @@ public sealed class DesktopWindow
         host.OnShutdown(Dispose);
         // Escape belongs to the game (back, settings); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(FramesPerSecond);
+        // The window paces its frames itself (see Run), so the frame statistics can leave the wait out.
+        Raylib.SetTargetFPS(0);
 
         var engine = host.Engine;
         m_Audio = RaylibAudioDevice.Open(host.Log);
         engine.Roles.Audio = m_Audio;
         engine.Roles.WebOpener = new SystemWebOpener(host.Log);
-        m_Renderer = new SceneRenderer(engine, host.Settings.AssetsDir, font, host.Log);
+        m_Renderer = new SceneRenderer(engine, host.Settings.AssetsDir, font, host.Log, host.Stats);
         m_AdPanel = AdPanel.For(engine, font);
         engine.Draw = m_AdPanel == null ? m_Renderer.Draw : DrawWithAdPanel;
     }
@@ -69,18 +71,27 @@ public sealed class DesktopWindow
     {
         var engine = m_Host.Engine;
         var settings = m_Host.Settings;
+        var stats = m_Host.Stats;
         m_Host.Start();
         int frame = 0;
         bool saved = false;
+        long frameLength = Stopwatch.Frequency / FramesPerSecond;
+        long frameStart = Stopwatch.GetTimestamp();
+        float delta = 0f;
         while (!Raylib.WindowShouldClose() && !engine.IsQuitting && !m_Host.StopRequested)
         {
+            stats?.BeginFrame();
+            long t = Stopwatch.GetTimestamp();
             // An ad on screen takes the input: the game hears none while the panel is up.
             bool adUp = m_AdPanel?.IsUp ?? false;
             m_Input.Poll(engine, adUp);
             if (adUp) m_AdPanel.HandleInput();
             (m_Audio as RaylibAudioDevice)?.Update();
+            stats?.AddPart(FramePart.Input, t);
             Raylib.BeginDrawing();
-            engine.Step(Raylib.GetFrameTime());
+            t = Stopwatch.GetTimestamp();
+            engine.Step(delta);
+            stats?.AddStep(t);
             frame++;
             bool last = settings.Frames is { } frames && frame >= frames;
             if (last && settings.Screenshot != null)
@@ -88,8 +99,18 @@ public sealed class DesktopWindow
                 SaveScreenshot(settings.Screenshot);
                 saved = true;
             }
+            t = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            stats?.AddPart(FramePart.Present, t);
+            stats?.EndFrame(engine.Time.FrameDelta);
             if (last) break;
+            // Hold 60 frames a second; a frame that took longer starts the next one at once.
+            long next = frameStart + frameLength;
+            long now = Stopwatch.GetTimestamp();
+            if (now < next) Raylib.WaitTime((next - now) / (double)Stopwatch.Frequency);
+            now = Stopwatch.GetTimestamp();
+            delta = (float)((now - frameStart) / (double)Stopwatch.Frequency);
+            frameStart = now;
         }
         if (settings.Screenshot != null && !saved)
         {

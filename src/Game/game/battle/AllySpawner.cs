@@ -115,6 +115,24 @@ namespace MV.Game.Battle
             MinionAnimator.StartJumpAnimation(minion, landing, () => OnLandedCallback(minion));
         }
 
+        /// <summary>Puts an allied minion of the level on the field at the position, landed, as if its jump had just ended.</summary>
+        public AllyMinions StageAt(Vector3 i_Position, int i_Level)
+        {
+            var minion = TakeMinion();
+            if (minion == null) return null;
+            MinionAnimator.StopScaleAnimation(minion);
+            minion.SetLevel(i_Level);
+            minion.SetAvatar((int)MinionsUtility.ToMinionLevel(i_Level));
+            minion.SetState(MinionsBase.eState.Idle);
+            minion.SetDeployed(true);
+            minion.Transform.Position = i_Position;
+            OnLandedCallback(minion);
+            return minion;
+        }
+
+        /// <summary>Landing points of the level in play.</summary>
+        public IReadOnlyList<Transform> SpawnTransforms => m_SpawnTransforms;
+
         /// <summary>A minion that lands while the level is not being played waits, deployed and idle, for a continue.</summary>
         static void OnLandedCallback(AllyMinions i_Minion)
         {

@@ -43,6 +43,9 @@ namespace MV.Game.Battle
         public int MaxSpawn => m_MaxSpawn;
         public bool IsStarted => m_IsStarted;
 
+        /// <summary>While true the wave clock releases nothing (a staged battle); the next level load clears it.</summary>
+        public bool WavesHeld { get; set; }
+
         public void SetRefs() => m_SpawnTransforms = Transform.Children.ToArray();
 
         protected override void Awake()
@@ -75,6 +78,7 @@ namespace MV.Game.Battle
         {
             m_Timer = 0f;
             m_Count = 0;
+            WavesHeld = false;
             m_EnemyData = Enemy.Current?.Data;
             m_MaxSpawn = m_EnemyData?.EnemyQueue?.Length ?? 0;
         }
@@ -95,7 +99,7 @@ namespace MV.Game.Battle
                 }
                 m_Objects.Clear();
             }
-            if (m_Count >= m_MaxSpawn) return;
+            if (WavesHeld || m_Count >= m_MaxSpawn) return;
             m_Timer += Clock.DeltaTime;
             float due = m_EnemyData.EnemyQueue[m_Count].SpawnTime;
             if (m_Timer >= due || !fieldHoldsEnemy)
@@ -113,7 +117,20 @@ namespace MV.Game.Battle
             var minion = PoolManager.Instance.DequeueComponent<EnemyMinions>(ePoolType.Enemy_Minions);
             if (minion == null) return;
             int index = Utility.IsBoss(i_Entry.Type) ? 0 : Rng.Range(0, m_SpawnTransforms.Length);
-            var point = m_SpawnTransforms[index].Position;
+            Release(minion, i_Entry, m_SpawnTransforms[index].Position);
+        }
+
+        /// <summary>Puts an enemy of the entry's kind and level on the field at a point, as a wave would.</summary>
+        public EnemyMinions SpawnAt(EnemyData.EnemyQueueData i_Entry, Vector3 i_Point)
+        {
+            if (PoolManager.IsInstanceNull) return null;
+            var minion = PoolManager.Instance.DequeueComponent<EnemyMinions>(ePoolType.Enemy_Minions);
+            if (minion != null) Release(minion, i_Entry, i_Point);
+            return minion;
+        }
+
+        void Release(EnemyMinions minion, EnemyData.EnemyQueueData i_Entry, Vector3 point)
+        {
             var goal = minion.GetDefaultMovingTarget();
             minion.Transform.Position = point;
             var look = goal - point;

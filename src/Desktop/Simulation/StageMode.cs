@@ -1,0 +1,45 @@
+using CubeMinions.Platform;
+using MorvaneSDKSlim.Flow;
+using MV.Game.Battle;
+
+namespace CubeMinions.Desktop.Simulation;
+
+/// <summary>
+/// --stage ALLIES:ENEMIES: on the first frame of every level in play, puts that many allies and
+/// enemies on the field (<see cref="BattleStage"/>), so a full battle can be measured and looked at.
+/// </summary>
+public sealed class StageMode : IFrameSystem
+{
+    readonly int m_Allies;
+    readonly int m_Enemies;
+    Engine m_Engine;
+    bool m_Pending;
+
+    public StageMode(int allies, int enemies)
+    {
+        m_Allies = allies;
+        m_Enemies = enemies;
+    }
+
+    public void Attach(Engine engine)
+    {
+        m_Engine = engine;
+        engine.RegisterStage(FrameStage.BeforeUpdate, this);
+        GameManagerBase.OnLevelStarted += OnLevelStartedCallback;
+        engine.Quitting += Detach;
+    }
+
+    void Detach()
+    {
+        GameManagerBase.OnLevelStarted -= OnLevelStartedCallback;
+        m_Engine.Quitting -= Detach;
+    }
+
+    void OnLevelStartedCallback() => m_Pending = true;
+
+    public void Tick(FrameStage stage)
+    {
+        if (!m_Pending || GameManager.IsInstanceNull || GameManager.Instance.GameState != eGameState.Playing) return;
+        m_Pending = !BattleStage.Stage(m_Allies, m_Enemies);
+    }
+}
