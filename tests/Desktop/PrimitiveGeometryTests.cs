@@ -65,7 +65,7 @@ public class PrimitiveGeometryTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(PrimitiveGeometry.DetailLevels - 1)]
+    [InlineData(PrimitiveGeometry.DetailLevels - 2)]
     public void TheRoundedCubeKeepsFlatFacesAndRoundsOnlyItsEdges(int detail)
     {
         var g = PrimitiveGeometry.Build(PrimitiveMesh.RoundedCube, detail);
@@ -89,6 +89,8 @@ public class PrimitiveGeometryTests
             for (int detail = 1; detail < PrimitiveGeometry.DetailLevels; detail++)
                 Assert.True(PrimitiveGeometry.Build(mesh, detail).Indices.Count < PrimitiveGeometry.Build(mesh, detail - 1).Indices.Count, $"{mesh} at {detail}");
         }
+        // The coarsest rounded cube, a few pixels across, is a plain box.
+        Assert.Equal(12, PrimitiveGeometry.Build(PrimitiveMesh.RoundedCube, PrimitiveGeometry.DetailLevels - 1).Indices.Count / 3);
         Assert.Equal(0, PrimitiveGeometry.DetailFor(1000f));
         Assert.Equal(PrimitiveGeometry.DetailLevels - 1, PrimitiveGeometry.DetailFor(2f));
     }

@@ -16,11 +16,15 @@ public sealed class PrimitiveGeometry
     public const float RoundedCubeRadius = 0.14f;
 
     /// <summary>Levels of detail, from 0 (the finest) to <see cref="DetailLevels"/> − 1.</summary>
-    public const int DetailLevels = 4;
+    public const int DetailLevels = 5;
+
+    /// <summary>Shapes smaller than this on screen, in pixels, are not drawn: they would cover a pixel or less.</summary>
+    public const float MinPixels = 1.5f;
 
     // Per level: segments around round shapes (multiples of 4, so the shape reaches its box on x and z), rings from pole to pole (even, for the capsule's
-    // equator), and steps across each half of a rounded edge.
-    static readonly (int segments, int rings, int roundSteps)[] s_Levels = { (28, 16, 4), (20, 10, 3), (12, 8, 2), (8, 6, 1) };
+    // equator), and steps across each half of a rounded edge. The coarsest level is for shapes a few pixels across, where
+    // smooth normals make an octahedron read as a ball.
+    static readonly (int segments, int rings, int roundSteps)[] s_Levels = { (28, 16, 4), (16, 10, 3), (12, 6, 2), (8, 4, 1), (4, 2, 1) };
 
     readonly List<Vector3> m_Positions = new();
     readonly List<Vector3> m_Normals = new();
@@ -48,7 +52,7 @@ public sealed class PrimitiveGeometry
     /// The level of detail for a shape that covers <paramref name="pixels"/> on screen: few pixels
     /// cannot show more than a few facets.
     /// </summary>
-    public static int DetailFor(float pixels) => pixels >= 200f ? 0 : pixels >= 90f ? 1 : pixels >= 24f ? 2 : 3;
+    public static int DetailFor(float pixels) => pixels >= 200f ? 0 : pixels >= 90f ? 1 : pixels >= 40f ? 2 : pixels >= 24f ? 3 : 4;
 
     public static PrimitiveGeometry Build(PrimitiveMesh mesh, int detail = 0)
     {
@@ -58,7 +62,8 @@ public sealed class PrimitiveGeometry
         switch (mesh)
         {
             case PrimitiveMesh.Cube: g.AddBox(0f); break;
-            case PrimitiveMesh.RoundedCube: g.AddBox(RoundedCubeRadius); break;
+            // A rounding of a pixel or two is not worth its triangles: the coarsest rounded cube is a box.
+            case PrimitiveMesh.RoundedCube: g.AddBox(detail == DetailLevels - 1 ? 0f : RoundedCubeRadius); break;
             case PrimitiveMesh.Sphere: g.AddCapsule(0f); break;
             case PrimitiveMesh.Capsule: g.AddCapsule(0.5f); break;
             case PrimitiveMesh.Cylinder: g.AddCylinder(); break;
@@ -188,9 +193,10 @@ public sealed class PrimitiveGeometry
             {
                 int a = first + row * stride + seg;
                 int below = a + stride;
-                // Going down the rings and round with φ, this order faces outwards.
-                Triangle(a, a + 1, below + 1);
-                Triangle(a, below + 1, below);
+                // Going down the rings and round with φ, this order faces outwards. At the poles one of
+                // the two would have no area: the row there is one point repeated.
+                if (row > 0) Triangle(a, a + 1, below + 1);
+                if (row + 2 < rows) Triangle(a, below + 1, below);
             }
     }
 

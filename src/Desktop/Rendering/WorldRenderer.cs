@@ -216,7 +216,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var instance = WorldShader.Pack(model, color);
         bool glows = emission.R > 0f || emission.G > 0f || emission.B > 0f;
         float distance = Vector3.Distance(model.Translation, m_Eye);
-        int detail = Detail(mesh, model, distance);
+        float pixels = Pixels(model, distance);
+        if (pixels < PrimitiveGeometry.MinPixels) return;
+        int detail = PrimitiveGeometry.HasDetailLevels(mesh) ? PrimitiveGeometry.DetailFor(pixels) : 0;
         if (color.A < 1f)
         {
             m_SeeThrough.Add(new SeeThrough
@@ -229,15 +231,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         else m_Batches[((int)mesh * PrimitiveGeometry.DetailLevels + detail) * 2 + (bothSides ? 1 : 0)].Add(instance);
     }
 
-    /// <summary>The level of detail from the shape's largest extent as it appears on screen.</summary>
-    int Detail(PrimitiveMesh mesh, in Matrix4x4 model, float distance)
+    /// <summary>The shape's largest extent as it appears on screen, in pixels.</summary>
+    float Pixels(in Matrix4x4 model, float distance)
     {
-        if (!PrimitiveGeometry.HasDetailLevels(mesh)) return 0;
         float size = MathF.Sqrt(MathF.Max(
             new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-        float pixels = size * m_PixelsPerUnit / (m_Orthographic ? 1f : MathF.Max(1e-3f, distance));
-        return PrimitiveGeometry.DetailFor(pixels);
+        return size * m_PixelsPerUnit / (m_Orthographic ? 1f : MathF.Max(1e-3f, distance));
     }
 
     void DrawBatches()
