@@ -16,11 +16,11 @@ using MV.Game.Scene.Battle;
 namespace CubeMinions.Bench;
 
 /// <summary>
-/// One frame of a battle of 150 allied against 150 enemy minions with the real battle components:
-/// the spawners' updates, target scans at the sensor frequency, navigation, attack clips and their
-/// hit events (splash hits of the higher levels included), damage and health bars. The tuning is the
-/// shipped one except health: every minion has so much that nobody dies, so the field stays at
-/// 150 + 150 and every frame is a steady-state frame of the melee.
+/// One frame of a battle of 150 allied against 150 enemy minions with the real battle components and
+/// the shipped tuning: the spawners' updates, target scans at the sensor frequency, navigation, attack
+/// clips and their hit events (splash hits of the higher levels included), damage, health bars and
+/// deaths. Every frame first brings each side back to 150 with minions taken from the pool at its
+/// end of the field, so minions die, retarget and respawn all the time while the field stays full.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleFrameBench
@@ -28,18 +28,16 @@ public class BattleFrameBench
     public const int PerSide = 150;
     public const float Frame = 1f / 60f;
 
-    // Thousands of hours of hits at 10 damage per hit: a benchmark never sees a death.
-    const int k_Health = 1_000_000_000;
-
     Engine m_Engine;
     MinionsBase[] m_Minions;
+    Random m_Rng;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_Engine = Build(out m_Minions);
-        // Warm up: both sides meet, every minion holds a target and every buffer has grown.
-        for (int i = 0; i < 600; i++) m_Engine.Step(Frame);
+        m_Engine = Build(out m_Minions, out m_Rng);
+        // Warm up: both sides meet, minions fight, die and come back, and every buffer and pool has grown.
+        for (int i = 0; i < 1200; i++) Step();
         Check(m_Minions);
     }
 
@@ -47,20 +45,19 @@ public class BattleFrameBench
     public void Cleanup() => Teardown(m_Engine);
 
     [Benchmark]
-    public void Step() => m_Engine.Step(Frame);
+    public void Step() => Step(m_Engine, m_Minions, m_Rng);
 
-    /// <summary>The headless battle: shipped tuning with the health raised, services, registry, pools, the battlefield with its goal and ground, both spawners and the minions, level started.</summary>
-    public static Engine Build(out MinionsBase[] o_Minions)
+    /// <summary>One frame: the fallen are replaced from the pool, then the engine steps.</summary>
+    public static void Step(Engine i_Engine, MinionsBase[] i_Minions, Random i_Rng)
+    {
+        Respawn(i_Minions, i_Rng);
+        i_Engine.Step(Frame);
+    }
+
+    /// <summary>The headless battle: shipped tuning, services, registry, pools, the battlefield with its goal and ground, both spawners and the minions, level started.</summary>
+    public static Engine Build(out MinionsBase[] o_Minions, out Random o_Rng)
     {
         new AssetDatabase(GameSceneRun.AssetsFolder()).LoadConfig();
-        var config = GameConfig.Instance;
-        foreach (var table in new[] { config.Player.MeleeLevelPerStats, config.Enemies.MeleeLevelPerStats })
-            foreach (var level in table.Keys.ToArray())
-            {
-                var stats = table[level];
-                stats.HealthPoints = k_Health;
-                table[level] = stats;
-            }
 
         var engine = new Engine(new EngineOptions { Seed = 1, Log = new EngineLog(null, null) });
         CoreScene.Register(engine.Scenes, hub =>
@@ -92,39 +89,52 @@ public class BattleFrameBench
         engine.Step(Frame);
         GameManager.Instance.StartGame();
 
-        var pool = PoolManager.Instance;
-        var rng = new Random(1);
+        o_Rng = new Random(1);
         o_Minions = new MinionsBase[2 * PerSide];
-        for (int i = 0; i < PerSide; i++)
-        {
-            var ally = pool.DequeueComponent<AllyMinions>(ePoolType.Ally_Minions_Swordman);
-            ally.Transform.Position = new Vector3(rng.NextSingle() * 24f - 12f, 0f, rng.NextSingle() * 10f - 12f);
-            ally.SetLevel(i % 5 + 1);
-            ally.SetAvatar(i % 5);
-            ally.SetState(MinionsBase.eState.Idle);
-            ally.SetDeployed(true);
-            if (ally.Land()) AllySpawner.RaiseAllySpawn(ally);
-            o_Minions[i] = ally;
-
-            var enemy = pool.DequeueComponent<EnemyMinions>(ePoolType.Enemy_Minions);
-            enemy.Transform.Position = new Vector3(rng.NextSingle() * 24f - 12f, 0f, rng.NextSingle() * 10f + 2f);
-            enemy.SetLevel(i % 3 + 1);
-            enemy.SetAvatar(i % 3);
-            enemy.SetState(MinionsBase.eState.Active);
-            enemy.SetDeployed(true);
-            o_Minions[PerSide + i] = enemy;
-        }
+        Respawn(o_Minions, o_Rng);
         return engine;
     }
 
-    /// <summary>Refuses to measure a field that is not the one described: every minion alive, active, and most of them fighting.</summary>
+    /// <summary>Fills every slot whose minion has fallen (or was never taken) with a fresh one from the pool, allies in the first half.</summary>
+    public static void Respawn(MinionsBase[] i_Minions, Random i_Rng)
+    {
+        var pool = PoolManager.Instance;
+        for (int i = 0; i < i_Minions.Length; i++)
+        {
+            var m = i_Minions[i];
+            if (m != null && !m.IsDead && m.IsActiveAndEnabled) continue;
+            if (i < PerSide)
+            {
+                var ally = pool.DequeueComponent<AllyMinions>(ePoolType.Ally_Minions_Swordman);
+                ally.Transform.Position = new Vector3(i_Rng.NextSingle() * 24f - 12f, 0f, i_Rng.NextSingle() * 10f - 12f);
+                ally.SetLevel(i % 5 + 1);
+                ally.SetAvatar(i % 5);
+                ally.SetState(MinionsBase.eState.Idle);
+                ally.SetDeployed(true);
+                if (ally.Land()) AllySpawner.RaiseAllySpawn(ally);
+                i_Minions[i] = ally;
+            }
+            else
+            {
+                var enemy = pool.DequeueComponent<EnemyMinions>(ePoolType.Enemy_Minions);
+                enemy.Transform.Position = new Vector3(i_Rng.NextSingle() * 24f - 12f, 0f, i_Rng.NextSingle() * 10f + 2f);
+                enemy.SetLevel(i % 3 + 1);
+                enemy.SetAvatar(i % 3);
+                enemy.SetState(MinionsBase.eState.Active);
+                enemy.SetDeployed(true);
+                foreach (var listener in EnemySpawner.OnEnemySpawnListenersEvent.Raise()) listener(enemy);
+                i_Minions[i] = enemy;
+            }
+        }
+    }
+
+    /// <summary>Refuses to measure a field that is not the one described: both sides at full strength after the respawn, most minions fighting, and minions dying.</summary>
     public static void Check(MinionsBase[] i_Minions)
     {
         int targeting = 0, attacking = 0;
         foreach (var m in i_Minions)
         {
-            if (m.IsDead || m.State != MinionsBase.eState.Active)
-                throw new InvalidOperationException($"{m.SceneObject.Name} is not fighting: dead {m.IsDead}, state {m.State}");
+            if (m == null || !m.IsActiveAndEnabled) throw new InvalidOperationException("a slot of the field is empty");
             if (m.Target != null) targeting++;
             if (m.IsAttacking) attacking++;
         }

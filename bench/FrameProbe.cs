@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using CubeMinions.Platform;
 using MV.Game;
+using MV.Game.Battle;
 
 namespace CubeMinions.Bench;
 
@@ -20,13 +21,18 @@ public static class FrameProbe
         {
             case "battle":
             {
-                var engine = BattleFrameBench.Build(out var minions);
-                Warm(engine, 600);
+                var engine = BattleFrameBench.Build(out var minions, out var rng);
+                Action step = () => BattleFrameBench.Step(engine, minions, rng);
+                Warm(engine, 1200, step);
                 BattleFrameBench.Check(minions);
+                int died = 0;
+                MinionsBase.MinionEvent count = _ => died++;
+                MinionsBase.OnDieListeners += count;
                 for (int w = 0; w < 8; w++)
                 {
-                    Measure("battle 150 + 150, window " + w, engine, frames);
-                    Console.WriteLine("  " + BattleFrameBench.Digest(minions));
+                    died = 0;
+                    Measure("battle 150 + 150, window " + w, engine, frames, step);
+                    Console.WriteLine($"  {died} deaths; " + BattleFrameBench.Digest(minions));
                 }
                 BattleFrameBench.Check(minions);
                 BattleFrameBench.Teardown(engine);
@@ -43,8 +49,20 @@ public static class FrameProbe
                 }
                 return 0;
             }
+            case "level":
+            {
+                // Whole levels with the greedy bot; the first one warms up, each later one is one window.
+                using var run = new LevelRun();
+                run.PlayLevel();
+                for (int w = 0; w < frames; w++)
+                {
+                    int before = run.LevelsPlayed;
+                    MeasureLevel($"level {before + 1}", run);
+                }
+                return 0;
+            }
             default:
-                Console.Error.WriteLine("usage: probe battle|scene [frames]");
+                Console.Error.WriteLine("usage: probe battle|scene [frames] | probe level [levels]");
                 return 2;
         }
     }
@@ -58,6 +76,31 @@ public static class FrameProbe
     {
         if (i_Frame != null) i_Frame();
         else i_Engine.Step(BattleFrameBench.Frame);
+    }
+
+    static void MeasureLevel(string i_Name, LevelRun i_Run)
+    {
+        using var sampler = new AllocationSampler();
+        int[] gcBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        long total = 0, worst = 0;
+        int allocating = 0, frames = 0, target = i_Run.LevelsPlayed + 1;
+        var clock = Stopwatch.StartNew();
+        while (i_Run.LevelsPlayed < target)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            i_Run.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocating++;
+            worst = Math.Max(worst, bytes);
+            frames++;
+        }
+        clock.Stop();
+        Console.WriteLine($"{i_Name}: {frames} frames, {clock.Elapsed.TotalMicroseconds / frames:F1} us per frame, {frames / 60.0 / clock.Elapsed.TotalSeconds:F0}x real time, "
+            + $"{total / (double)frames:F1} B per frame, {allocating} frames allocated, worst {worst} B, "
+            + $"collections {GC.CollectionCount(0) - gcBefore[0]}/{GC.CollectionCount(1) - gcBefore[1]}/{GC.CollectionCount(2) - gcBefore[2]}");
+        foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value))
+            Console.WriteLine($"  sampled allocation: {type} x{count}");
     }
 
     static void Measure(string i_Name, Engine i_Engine, int i_Frames, Action i_Frame = null)

@@ -51,6 +51,9 @@ public sealed class Simulator : IFrameSystem
         m_Output = output ?? throw new ArgumentNullException(nameof(output));
     }
 
+    /// <summary>Levels reported so far.</summary>
+    public int Played => m_Played;
+
     /// <summary>Every asked level has been reported.</summary>
     public bool IsComplete => m_Played >= m_Levels;
 

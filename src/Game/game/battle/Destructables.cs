@@ -10,8 +10,8 @@ namespace MV.Game.Battle
 
     public interface IDamageTaker
     {
-        DestructableEvent OnDieEvent { get; set; }
-        DestructableEvent OnHealthStatsChanged { get; set; }
+        event DestructableEvent OnDieEvent;
+        event DestructableEvent OnHealthStatsChanged;
         int MaxHealth { get; set; }
         void InflictDamage(IDamageDealer i_Dealer, int i_Damage);
         int GetHealthPoints();
@@ -48,9 +48,13 @@ namespace MV.Game.Battle
         public int m_Priority = 1;
         protected int m_CurrentHealtpoints;
 
-        // Multicast delegates are immutable, so a subscriber may remove itself while the list runs.
-        public DestructableEvent OnDieEvent { get; set; }
-        public DestructableEvent OnHealthStatsChanged { get; set; }
+        // Listener lists rather than multicast delegates: a minion switches targets all the time, and
+        // removing from a multicast delegate allocates. A subscriber may still remove itself while the list runs.
+        readonly Listeners<DestructableEvent> m_OnDie = new();
+        readonly Listeners<DestructableEvent> m_OnHealthStatsChanged = new();
+
+        public event DestructableEvent OnDieEvent { add => m_OnDie.Add(value); remove => m_OnDie.Remove(value); }
+        public event DestructableEvent OnHealthStatsChanged { add => m_OnHealthStatsChanged.Add(value); remove => m_OnHealthStatsChanged.Remove(value); }
         public int MaxHealth { get; set; }
         public int Priority => m_Priority;
 
@@ -70,7 +74,7 @@ namespace MV.Game.Battle
         {
             if (i_Hp > MaxHealth) MaxHealth = i_Hp;
             m_CurrentHealtpoints = i_Hp;
-            OnHealthStatsChanged?.Invoke();
+            foreach (var listener in m_OnHealthStatsChanged.Raise()) listener();
         }
 
         public virtual SceneObject GetSceneNode() => SceneObject;
@@ -79,7 +83,10 @@ namespace MV.Game.Battle
         /// <summary>Damage is taken only by an enabled destructible that is still alive.</summary>
         protected bool CanTakeDamage => IsActiveAndEnabled && GetHealthPoints() > 0;
 
-        protected void RaiseDie() => OnDieEvent?.Invoke();
+        protected void RaiseDie()
+        {
+            foreach (var listener in m_OnDie.Raise()) listener();
+        }
 
         /// <summary>The destructible of a registered scene object: the pool's cache first, then the object itself.</summary>
         public static Destructables Of(SceneObject i_Object)
@@ -127,6 +134,8 @@ namespace MV.Game.Battle
 
         public BuildingBase Main => m_Main;
 
+        DestructableEvent m_MainDiedCallback;
+
         /// <summary>Stores the building among the ancestors and the first capsule of the part.</summary>
         public void SetRefs()
         {
@@ -138,13 +147,13 @@ namespace MV.Game.Battle
         {
             base.OnEnable();
             if (m_Collider != null) m_Collider.Enabled = true;
-            if (m_Main != null) m_Main.OnDieEvent += OnMainDiedCallback;
+            if (m_Main != null) m_Main.OnDieEvent += m_MainDiedCallback ??= OnMainDiedCallback;
         }
 
         protected override void OnDisable()
         {
             base.OnDisable();
-            if (m_Main != null) m_Main.OnDieEvent -= OnMainDiedCallback;
+            if (m_Main != null && m_MainDiedCallback != null) m_Main.OnDieEvent -= m_MainDiedCallback;
         }
 
         public override float GetDetectableRadius() => m_Collider != null ? m_Collider.Radius * MaxHorizontalScale(m_Collider.Transform) : 0f;

@@ -20,6 +20,8 @@ namespace MV.Game.Battle
         /// <summary>Filled share, 0..1.</summary>
         public float Progress { get; private set; } = 1f;
 
+        DestructableEvent m_HealthChangedCallback;
+
         Destructables User => m_User ??= Transform.Parent?.SceneObject.GetComponentInParent<Destructables>();
 
         public void SetRefs()
@@ -34,7 +36,8 @@ namespace MV.Game.Battle
             var user = User;
             if (user != null)
             {
-                user.OnHealthStatsChanged += OnHealthChangedCallback;
+                // Made once: a method group would allocate a new delegate at every enabling.
+                user.OnHealthStatsChanged += m_HealthChangedCallback ??= OnHealthChangedCallback;
                 m_Subscribed = user;
             }
             if (m_IsWorldSpace) OverheadUIPlane.Instance?.Add(this);
@@ -43,7 +46,7 @@ namespace MV.Game.Battle
         protected override void OnDisable()
         {
             if (m_Subscribed == null) return;
-            m_Subscribed.OnHealthStatsChanged -= OnHealthChangedCallback;
+            m_Subscribed.OnHealthStatsChanged -= m_HealthChangedCallback;
             m_Subscribed = null;
         }
 

@@ -113,7 +113,7 @@ namespace MorvaneSDKSlim.Pool
                 var blueprint = config.UseList ? config.BlueprintList.GetRandomItem() : config.Blueprint;
                 if (blueprint == null) return null;
                 obj = SceneObject.Instantiate(blueprint, HolderOf(i_type), active: false);
-                obj.Name = i_type + k_PoolNameSuffix;
+                obj.Name = PoolName(i_type);
             }
             else
             {
@@ -136,8 +136,18 @@ namespace MorvaneSDKSlim.Pool
             i_Object.Transform.SetParent(HolderOf(i_Type), true);
             i_Object.Transform.Position = System.Numerics.Vector3.Zero;
             i_Object.Transform.Rotation = System.Numerics.Quaternion.Identity;
-            i_Object.Name = i_Type + k_PoolNameSuffix;
+            i_Object.Name = PoolName(i_Type);
             i_Object.SetActive(false);
+        }
+
+        // Names of parked objects, made once per kind: a return renames its object every time.
+        static readonly Dictionary<ePoolType, string> s_PoolNames = new();
+
+        /// <summary>The kind's enumerator name followed by " Pool ".</summary>
+        protected static string PoolName(ePoolType i_Type)
+        {
+            if (!s_PoolNames.TryGetValue(i_Type, out var name)) s_PoolNames[i_Type] = name = i_Type + k_PoolNameSuffix;
+            return name;
         }
 
         protected List<SceneObject> ActiveList(ePoolType i_Type)
