@@ -41,6 +41,7 @@ public sealed class FrameStats
     int m_LastAllocatingFrame = -1;
     long m_MaxFrameBytes;
     bool m_Begun;
+    double m_FirstFrameSeconds = -1;
 
     public int Frames => m_Frames;
 
@@ -96,6 +97,7 @@ public sealed class FrameStats
         }
         m_TotalSeconds += seconds;
         m_GameSeconds += gameSeconds;
+        if (m_Frames == 0) m_FirstFrameSeconds = SinceProcessStart();
         m_Frames++;
     }
 
@@ -145,6 +147,7 @@ public sealed class FrameStats
             w.WriteEndArray();
             w.WriteNumber("gameSeconds", Math.Round(m_GameSeconds, 3));
             w.WriteNumber("realTimeFactor", m_TotalSeconds > 0 ? Math.Round(m_GameSeconds / m_TotalSeconds, 1) : 0);
+            w.WriteNumber("firstFrameSeconds", Math.Round(m_FirstFrameSeconds, 3));
             w.WriteNumber("peakWorkingSetMB", Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1));
             w.WriteEndObject();
         }
@@ -153,4 +156,10 @@ public sealed class FrameStats
     }
 
     static double Round(double ms) => Math.Round(ms, 3);
+
+    static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+    }
 }

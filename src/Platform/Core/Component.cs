@@ -152,6 +152,18 @@ public abstract class Component
         return SceneObject.Engine.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// A routine that calls <paramref name="now"/> at once and <paramref name="nextFrame"/> on the next
+    /// frame where a routine would resume after <c>yield return null</c>, both with
+    /// <paramref name="argument"/>; it stops when this component is disabled. It allocates nothing once
+    /// the scheduler's pool has grown, when the two callbacks are delegates made once.
+    /// </summary>
+    public void StartNextFrameRoutine(Action<int> now, Action<int> nextFrame, int argument)
+    {
+        if (!Live) return;
+        SceneObject.Engine.Routines.StartNextFrame(this, now, nextFrame, argument);
+    }
+
     public void StopRoutine(Routine routine)
     {
         if (routine != null && routine.Owner == this) SceneObject.Engine.Routines.Stop(routine);

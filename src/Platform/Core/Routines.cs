@@ -46,8 +46,56 @@ public sealed class Routine
 
     internal Routine(Component owner, IEnumerator it) { Owner = owner; Iterator = it; }
 
-    public Component Owner { get; }
+    public Component Owner { get; internal set; }
     public bool IsDone { get; internal set; }
+
+    /// <summary>The scheduler's own: nobody else holds it, so it is reused once it is done and out of the lists.</summary>
+    internal NextFrameStep Pooled;
+}
+
+/// <summary>
+/// A routine that runs one step at once and another on the next frame, with no iterator of its own to
+/// allocate: the body of <see cref="Component.StartNextFrameRoutine"/>.
+/// </summary>
+internal sealed class NextFrameStep : IEnumerator
+{
+    public Action<int> Now;
+    public Action<int> NextFrame;
+    public int Argument;
+    int m_State;
+
+    public void Begin(Action<int> now, Action<int> nextFrame, int argument)
+    {
+        Now = now;
+        NextFrame = nextFrame;
+        Argument = argument;
+        m_State = 0;
+    }
+
+    public object Current => null;
+
+    public bool MoveNext()
+    {
+        switch (m_State++)
+        {
+            case 0:
+                Now?.Invoke(Argument);
+                return true;
+            case 1:
+                NextFrame?.Invoke(Argument);
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => m_State = 0;
+
+    public void Clear()
+    {
+        Now = null;
+        NextFrame = null;
+    }
 }
 
 /// <summary>Schedules routines: normal waits after the updates, then end-of-frame and fixed-step waits.</summary>
@@ -58,6 +106,7 @@ public sealed class RoutineScheduler
     readonly List<Routine> m_EndOfFrame = new();
     readonly List<Routine> m_Fixed = new();
     readonly List<Routine> m_Scratch = new();
+    readonly Stack<Routine> m_Free = new();
 
     internal RoutineScheduler(Engine engine) { m_Engine = engine; }
 
@@ -69,6 +118,34 @@ public sealed class RoutineScheduler
         (owner.m_Routines ??= new List<Routine>()).Add(r);
         Advance(r);
         return r;
+    }
+
+    /// <summary>Starts a pooled two-step routine; it goes back to the pool once done and out of every list.</summary>
+    internal void StartNextFrame(Component owner, Action<int> now, Action<int> nextFrame, int argument)
+    {
+        Routine r;
+        if (m_Free.Count > 0)
+        {
+            r = m_Free.Pop();
+            r.Owner = owner;
+            r.IsDone = false;
+        }
+        else r = new Routine(owner, null) { Pooled = new NextFrameStep() };
+        r.Pooled.Begin(now, nextFrame, argument);
+        r.Iterator = r.Pooled;
+        (owner.m_Routines ??= new List<Routine>()).Add(r);
+        Advance(r);
+        if (r.IsDone && !r.Queued) Recycle(r);
+    }
+
+    void Recycle(Routine r)
+    {
+        if (r.Pooled == null) return;
+        r.Pooled.Clear();
+        r.Owner = null;
+        r.Condition = null;
+        r.Awaited = null;
+        m_Free.Push(r);
     }
 
     internal void Stop(Routine r)
@@ -165,7 +242,11 @@ public sealed class RoutineScheduler
         foreach (var r in m_Scratch)
         {
             r.Queued = false;
-            if (r.IsDone) continue;
+            if (r.IsDone)
+            {
+                Recycle(r);
+                continue;
+            }
             bool ready = !checkWaits || r.Kind switch
             {
                 Routine.WaitKind.GameTime => time.TimeD >= r.ResumeAt,
@@ -183,6 +264,7 @@ public sealed class RoutineScheduler
             r.Condition = null;
             r.Awaited = null;
             Advance(r);
+            if (r.IsDone && !r.Queued) Recycle(r);
         }
         m_Scratch.Clear();
     }

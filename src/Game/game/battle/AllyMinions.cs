@@ -19,6 +19,17 @@ namespace MV.Game.Battle
         public SceneObject[] m_CloneRenderer = Array.Empty<SceneObject>();
 
         bool m_PendingActivation;
+        readonly Action<int> m_SwitchLookStep;
+
+        Action m_LandedCallback;
+
+        public AllyMinions() { m_SwitchLookStep = SwitchLook; }
+
+        /// <summary>The end of a jump from the board: lands, and announces the minion when it fights. Made once per minion.</summary>
+        public Action LandedCallback => m_LandedCallback ??= () =>
+        {
+            if (Land()) AllySpawner.RaiseAllySpawn(this);
+        };
 
         /// <summary>Landed while the level was not being played; a continue activates it.</summary>
         public bool IsPendingActivation => m_PendingActivation;
@@ -53,7 +64,8 @@ namespace MV.Game.Battle
         public override void SetDeployed(bool i_Deployed)
         {
             base.SetDeployed(i_Deployed);
-            StartRoutine(AsyncSwitchLook(m_AvatarIndex));
+            // The look switches one frame later, as a routine that yields once.
+            StartNextFrameRoutine(null, m_SwitchLookStep, m_AvatarIndex);
         }
 
         public override void SetAvatar(int i_Index)
@@ -64,9 +76,8 @@ namespace MV.Game.Battle
             foreach (var figure in m_CloneRenderer) figure.SetActive(false);
         }
 
-        IEnumerator AsyncSwitchLook(int i_Index)
+        void SwitchLook(int i_Index)
         {
-            yield return null;
             if (i_Index >= 0 && i_Index < m_CloneRenderer.Length) m_CloneRenderer[i_Index].SetActive(!m_Deployed);
             if (m_Deployed) ShowAvatar(i_Index);
             else if (i_Index >= 0 && i_Index < m_AvatarLvl.Length) m_AvatarLvl[i_Index].SetActive(false);

@@ -112,7 +112,7 @@ namespace MV.Game.Battle
             minion.SetDeployed(true);
             minion.Transform.Position = i_Position;
             var landing = m_SpawnTransforms.Length == 0 ? i_Position : m_SpawnTransforms[Rng.Range(0, m_SpawnTransforms.Length)].Position;
-            MinionAnimator.StartJumpAnimation(minion, landing, () => OnLandedCallback(minion));
+            MinionAnimator.StartJumpAnimation(minion, landing, minion.LandedCallback);
         }
 
         /// <summary>Puts an allied minion of the level on the field at the position, landed, as if its jump had just ended.</summary>

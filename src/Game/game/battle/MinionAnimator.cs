@@ -143,17 +143,36 @@ namespace MV.Game.Battle
             float height = data.Height.Value;
             float duration = data.Velocity > 0f ? height / data.Velocity : 0f;
             i_Minion.IsJumping = true;
+            var callbacks = i_Minion.m_JumpCallbacks ??= new JumpCallbacks(i_Minion);
+            // One jump tween per minion lives at a time (the kill above), so one completion slot serves.
+            callbacks.Landed = i_Callback;
             Tweens.Jump(i_Minion.Root, i_Position, height, 1, duration).SetDelay(k_TweenDelay).SetId(id)
                 .SetEase(data.Ease)
-                .OnStart(() => Tweens.DelayedCall(k_FlailDelay, () =>
+                .OnStart(callbacks.Started)
+                .OnComplete(callbacks.Completed);
+        }
+
+        /// <summary>The jump's callbacks of one minion, made once: closures made at every jump would allocate.</summary>
+        internal sealed class JumpCallbacks
+        {
+            public Action Landed;
+            public readonly Action Started;
+            public readonly Action Completed;
+            readonly Action m_Flail;
+
+            public JumpCallbacks(MinionsBase i_Minion)
+            {
+                m_Flail = () =>
                 {
                     if (CheckCurrentState(i_Minion, Flail)) i_Minion.Animator?.Play(Flail);
-                }, ignoreTimeScale: true))
-                .OnComplete(() =>
+                };
+                Started = () => Tweens.DelayedCall(k_FlailDelay, m_Flail, ignoreTimeScale: true);
+                Completed = () =>
                 {
                     i_Minion.IsJumping = false;
-                    i_Callback?.Invoke();
-                });
+                    Landed?.Invoke();
+                };
+            }
         }
     }
 

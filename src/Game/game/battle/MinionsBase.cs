@@ -101,10 +101,18 @@ namespace MV.Game.Battle
 
         static float Frame => Clock.DeltaTime;
 
+        internal MinionAnimator.JumpCallbacks m_JumpCallbacks;
+
+        // The avatar switch's two steps, made once for its allocation-free routine.
+        readonly Action<int> m_HideAvatarsStep;
+        readonly Action<int> m_ShowAvatarStep;
+
         protected MinionsBase()
         {
             m_TargetDieCallback = OnTargetDieCallback;
             m_OpponentSpawnCallback = OnOpponentSpawnCallback;
+            m_HideAvatarsStep = _ => HideAvatars();
+            m_ShowAvatarStep = ShowAvatar;
         }
 
         /// <summary>Stores the agent, the avatars, their capsules and players, and the own transform.</summary>
@@ -221,7 +229,8 @@ namespace MV.Game.Battle
         {
             m_AvatarIndex = i_Index;
             ApplyAgentRadius();
-            StartRoutine(AsyncShowAvatar(i_Index));
+            // Hides them all now and shows the avatar one frame later, as a routine that yields once.
+            StartNextFrameRoutine(m_HideAvatarsStep, m_ShowAvatarStep, i_Index);
         }
 
         protected void ApplyAgentRadius()
@@ -234,13 +243,6 @@ namespace MV.Game.Battle
         protected void HideAvatars()
         {
             foreach (var avatar in m_AvatarLvl) avatar.SetActive(false);
-        }
-
-        IEnumerator AsyncShowAvatar(int i_Index)
-        {
-            HideAvatars();
-            yield return null;
-            ShowAvatar(i_Index);
         }
 
         /// <summary>Shows the avatar and plays the clip last asked for, which its player restarted on enabling.</summary>

@@ -22,8 +22,8 @@ public struct eTimeEffect
     public float RecoverySpeed;
 }
 
-/// <summary>Camera-shake part of a feel event.</summary>
-public struct eCameraShakeEffect
+/// <summary>Camera-shake part of a feel event; compared by value (it is the id of its tween).</summary>
+public struct eCameraShakeEffect : IEquatable<eCameraShakeEffect>
 {
     public bool IsWork;
     public float Strength;
@@ -31,6 +31,15 @@ public struct eCameraShakeEffect
     public bool DurationConstant;
     public float Duration;
     public bool FadeOut;
+
+    // Written out: the runtime's field-by-field comparison of a boxed struct reflects over its fields and allocates.
+    public readonly bool Equals(eCameraShakeEffect i_Other) =>
+        IsWork == i_Other.IsWork && Strength.Equals(i_Other.Strength) && Vibrato == i_Other.Vibrato &&
+        DurationConstant == i_Other.DurationConstant && Duration.Equals(i_Other.Duration) && FadeOut == i_Other.FadeOut;
+
+    public override readonly bool Equals(object i_Other) => i_Other is eCameraShakeEffect other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(IsWork, Strength, Vibrato, DurationConstant, Duration, FadeOut);
 }
 
 /// <summary>Haptic part of a feel event.</summary>

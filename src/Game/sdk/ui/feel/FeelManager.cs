@@ -33,6 +33,7 @@ public class FeelManager : Singleton<FeelManager>
     eTimeEffect m_FeelEffectTime;
     eCameraShakeEffect m_FeelCamereShake;
     object m_ShakeTweenId;
+    static readonly Dictionary<eCameraShakeEffect, object> s_ShakeIds = new();
     Transform m_ShakenCamera;
     Action m_OnShakeKilledCallback;
     bool m_HapticContinuesOnGoing;
@@ -109,7 +110,8 @@ public class FeelManager : Singleton<FeelManager>
     {
         if (m_ShakeTweenId != null) Tweens.Kill(m_ShakeTweenId);
         m_FeelCamereShake = i_Effect;
-        m_ShakeTweenId = i_Effect;
+        // One box per distinct shake: boxing it at every shake would allocate.
+        if (!s_ShakeIds.TryGetValue(i_Effect, out m_ShakeTweenId)) s_ShakeIds[i_Effect] = m_ShakeTweenId = i_Effect;
         var camera = Camera.Main;
         if (camera == null) return;
         m_ShakenCamera = camera.Transform;
