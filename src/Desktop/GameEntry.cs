@@ -34,6 +34,7 @@ public static class GameEntry
 
     static void Register(Engine engine, HostSettings settings)
     {
+        if (settings.WarmUpJit) JitWarmup.Start(typeof(Engine), typeof(GameScene), typeof(GameEntry));
         var assets = new AssetDatabase(settings.AssetsDir);
         assets.LoadConfig();
         AssetDatabase.Current = assets;

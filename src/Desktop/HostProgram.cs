@@ -39,6 +39,7 @@ public static class HostProgram
         if (parsed.Error != null) return Refuse(stderr, parsed.Error);
 
         var settings = parsed.Settings;
+        settings.WarmUpJit = true;
         if (PathArguments.Check(settings) is { } unusable) return Refuse(stderr, unusable);
 
         GameComposition composition;

@@ -58,4 +58,7 @@ public sealed class HostSettings
 
     /// <summary>Developer: allies and enemies put on the field when the level starts; null plays the level as authored.</summary>
     public (int Allies, int Enemies)? Stage { get; set; }
+
+    /// <summary>Compile the game's code on a background thread at start-up (the executable does; tests that start many hosts do not).</summary>
+    public bool WarmUpJit { get; set; }
 }

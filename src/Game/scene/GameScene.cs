@@ -53,9 +53,7 @@ public static class GameScene
     {
         var hubObject = i_Hub.SceneObject;
         var pool = CoreScene.AddService<PoolManager>(hubObject, "PoolManager");
-        EffectTemplates.Register();
-        BattleTemplates.RegisterKinds();
-        BoardScene.RegisterKinds();
+        PoolDefinitions.RegisterAll();
         CurrencyScene.RegisterKinds(pool);
         PoolDefinitions.Fill(pool);
         BoardScene.Build(i_Hub, pool, i_Catalog);

@@ -10,9 +10,16 @@ public static class PoolDefinitions
     /// <summary>Templates registered by the parts of the game that own them, by kind.</summary>
     static readonly Dictionary<ePoolType, (Template template, int quantity)> s_Templates = new();
 
+    /// <summary>Kinds whose templates are made once for the process (the ones <see cref="RegisterAll"/> registers): only these can be stocked ahead.</summary>
+    static readonly HashSet<ePoolType> s_Lasting = new();
+    static bool s_RegisteringLasting;
+
     /// <summary>Lets a part of the game supply the real template of a kind.</summary>
-    public static void Register(ePoolType i_Kind, Template i_Template, int i_InitialQuantity) =>
+    public static void Register(ePoolType i_Kind, Template i_Template, int i_InitialQuantity)
+    {
         s_Templates[i_Kind] = (i_Template, i_InitialQuantity);
+        if (s_RegisteringLasting) s_Lasting.Add(i_Kind);
+    }
 
     /// <summary>Fills the pool's definitions in the enumeration's declaration order.</summary>
     public static void Fill(PoolManager i_Pool)
@@ -30,6 +37,27 @@ public static class PoolDefinitions
         }
     }
 
+    /// <summary>The template and up-front copies of every kind whose template lasts, in the order the pool makes them.</summary>
+    public static IEnumerable<(Template Template, int Quantity)> LastingInPoolOrder()
+    {
+        RegisterAll();
+        foreach (var kind in Enum.GetValues<ePoolType>())
+            if (s_Lasting.Contains(kind) && s_Templates.TryGetValue(kind, out var t)) yield return t;
+    }
+
+    /// <summary>Lets the board, the battle and the effects register their kinds' templates, which are made once for the process.</summary>
+    public static void RegisterAll()
+    {
+        s_RegisteringLasting = true;
+        try
+        {
+            Effects.EffectTemplates.Register();
+            Battle.BattleTemplates.RegisterKinds();
+            Board.BoardScene.RegisterKinds();
+        }
+        finally { s_RegisteringLasting = false; }
+    }
+
     /// <summary>
     /// Placeholder template for a kind whose real object has not been built yet: an empty pooled
     /// piece, so the kind can be taken, returned and looked up like any other.
@@ -43,4 +71,38 @@ public static class PoolDefinitions
 
     /// <summary>The pooled component of a placeholder object.</summary>
     public sealed class PlaceholderPiece : PoolableObjects { }
+}
+
+/// <summary>
+/// On the loading screen, builds the pool's up-front copies a few per frame and stocks them with the
+/// engine, so the game scene's pool takes them ready-made and its first frame does not build them all.
+/// A fixed number per frame keeps every run with one seed the same run.
+/// </summary>
+public sealed class PoolStocker : Component
+{
+    public const int k_CopiesPerFrame = 3;
+
+    IEnumerator<Template> m_Pending;
+
+    protected override void Awake() => m_Pending = Copies().GetEnumerator();
+
+    static IEnumerable<Template> Copies()
+    {
+        foreach (var (template, quantity) in PoolDefinitions.LastingInPoolOrder())
+            for (int i = 0; i < quantity; i++) yield return template;
+    }
+
+    protected override void Update()
+    {
+        if (m_Pending == null) return;
+        for (int i = 0; i < k_CopiesPerFrame; i++)
+        {
+            if (!m_Pending.MoveNext())
+            {
+                m_Pending = null;
+                return;
+            }
+            SceneObject.Engine.Stock(m_Pending.Current);
+        }
+    }
 }

@@ -344,7 +344,47 @@ public sealed class Engine : IDisposable
         m_ListPool.Push(list);
     }
 
+    readonly Dictionary<Template, Queue<SceneObject>> m_Stock = new();
+
+    /// <summary>
+    /// Builds one inactive copy of the template now and keeps it, outside every loaded scene's roots
+    /// that a load replaces, for the template's next instantiation: a loading screen builds what the
+    /// next scene will copy a few per frame instead of all in the frame that scene loads.
+    /// </summary>
+    public void Stock(Template template)
+    {
+        var copy = Build(template);
+        Scenes.MarkDontDestroyOnLoad(copy);
+        if (!m_Stock.TryGetValue(template, out var stock)) m_Stock[template] = stock = new Queue<SceneObject>();
+        stock.Enqueue(copy);
+    }
+
+    /// <summary>Copies of the template stocked and not yet taken.</summary>
+    public int StockedCount(Template template) => m_Stock.TryGetValue(template, out var stock) ? stock.Count : 0;
+
     internal SceneObject Instantiate(Template template, Transform parent, bool active)
+    {
+        SceneObject root = null;
+        if (m_Stock.TryGetValue(template, out var stock))
+        {
+            while (stock.Count > 0 && root == null)
+            {
+                var stocked = stock.Dequeue();
+                if (!stocked.IsDestroyed && !stocked.IsDestroyPending) root = stocked;
+            }
+        }
+        if (root != null)
+        {
+            // A stocked copy joins the scene being built, as a fresh copy would.
+            root.SetRootScene(Scenes.TargetScene);
+        }
+        else root = Build(template);
+        if (parent != null) root.Transform.SetParent(parent, false);
+        if (active) root.SetActive(true);
+        return root;
+    }
+
+    SceneObject Build(Template template)
     {
         m_DeferDepth++;
         int mark = m_Deferred.Count;
@@ -356,8 +396,6 @@ public sealed class Engine : IDisposable
         }
         finally { m_DeferDepth--; }
         if (m_DeferDepth == 0) m_Deferred.RemoveRange(mark, m_Deferred.Count - mark);
-        if (parent != null) root.Transform.SetParent(parent, false);
-        if (active) root.SetActive(true);
         return root;
     }
 
@@ -425,6 +463,52 @@ public sealed class Engine : IDisposable
                 if (c != null && (includeInactive || ((Component)(object)c).IsActiveAndEnabled || c is not Component)) return c;
             }
         return null;
+    }
+
+    /// <summary>
+    /// For each type, the first component that is one, inactive objects included, in the order
+    /// <see cref="FindObjectOfType{T}"/> searches (null where there is none): one walk of the scenes
+    /// instead of one per type.
+    /// </summary>
+    public void FindFirstObjectsOfTypes(Type[] types, Component[] results)
+    {
+        if (types.Length > 32) throw new ArgumentOutOfRangeException(nameof(types), types.Length, "at most 32 types");
+        Array.Clear(results);
+        int missing = types.Length;
+        // Which of the types each concrete component type is, worked out once per concrete type.
+        var masks = new Dictionary<Type, uint>();
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+            {
+                if (root.IsDestroyPending) continue;
+                missing = FindFirst(root, types, results, missing, masks);
+                if (missing == 0) return;
+            }
+    }
+
+    static int FindFirst(SceneObject obj, Type[] types, Component[] results, int missing, Dictionary<Type, uint> masks)
+    {
+        var components = obj.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            var component = components[c];
+            var type = component.GetType();
+            if (!masks.TryGetValue(type, out uint mask))
+            {
+                for (int t = 0; t < types.Length; t++)
+                    if (types[t].IsAssignableFrom(type)) mask |= 1u << t;
+                masks[type] = mask;
+            }
+            for (int t = 0; mask != 0 && t < types.Length; t++, mask >>= 1)
+                if ((mask & 1u) != 0 && results[t] == null)
+                {
+                    results[t] = component;
+                    if (--missing == 0) return 0;
+                }
+        }
+        var tr = obj.Transform;
+        for (int i = 0; i < tr.ChildCount && missing > 0; i++) missing = FindFirst(tr.GetChild(i).SceneObject, types, results, missing, masks);
+        return missing;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class

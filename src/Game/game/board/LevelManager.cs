@@ -38,16 +38,24 @@ namespace MV.Game.Board
         public List<LevelScene> CycleLevels = new();
 
         /// <summary>Fills every empty reference with the one component of its type in the loaded scenes.</summary>
+        static readonly Type[] s_RefTypes =
+        {
+            typeof(AllySpawner), typeof(EnemySpawner), typeof(CubeMover), typeof(CubeMatcher),
+            typeof(ObjectsRegistrar), typeof(PlayerProtector), typeof(EnvironmentController),
+        };
+
         public void SetRefs()
         {
-            var engine = SceneObject.Engine;
-            AllySpawner ??= engine.FindObjectOfType<AllySpawner>(includeInactive: true);
-            EnemySpawner ??= engine.FindObjectOfType<EnemySpawner>(includeInactive: true);
-            CubeMover ??= engine.FindObjectOfType<CubeMover>(includeInactive: true);
-            CubeMatcher ??= engine.FindObjectOfType<CubeMatcher>(includeInactive: true);
-            ObjectsRegistrar ??= engine.FindObjectOfType<ObjectsRegistrar>(includeInactive: true);
-            PlayerProtector ??= engine.FindObjectOfType<PlayerProtector>(includeInactive: true);
-            Environment ??= engine.FindObjectOfType<EnvironmentController>(includeInactive: true);
+            // One walk of the scene for all seven: the pools make it tens of thousands of objects long.
+            var found = new Component[s_RefTypes.Length];
+            SceneObject.Engine.FindFirstObjectsOfTypes(s_RefTypes, found);
+            AllySpawner ??= (AllySpawner)found[0];
+            EnemySpawner ??= (EnemySpawner)found[1];
+            CubeMover ??= (CubeMover)found[2];
+            CubeMatcher ??= (CubeMatcher)found[3];
+            ObjectsRegistrar ??= (ObjectsRegistrar)found[4];
+            PlayerProtector ??= (PlayerProtector)found[5];
+            Environment ??= (EnvironmentController)found[6];
         }
 
         protected override void OnAwakeEvent()

@@ -233,7 +233,19 @@ namespace MV.Game.Scene.Battle
             (ePoolType.Castle_D, 6, 5, 0.75f),
         };
 
+        // One template per kind for the process, so copies stocked ahead are the ones the pool takes.
+        static readonly Dictionary<ePoolType, Template> s_Castles = new();
+
         public static Template Castle(ePoolType i_Kind)
+        {
+            lock (s_Castles)
+            {
+                if (!s_Castles.TryGetValue(i_Kind, out var template)) s_Castles[i_Kind] = template = BuildCastle(i_Kind);
+                return template;
+            }
+        }
+
+        static Template BuildCastle(ePoolType i_Kind)
         {
             var kind = CastleKinds.First(k => k.Kind == i_Kind);
             return new Template(i_Kind.ToString(), () =>

@@ -48,8 +48,20 @@ public static class EffectTemplates
     static readonly Color k_PortalViolet = new(0.62f, 0.35f, 1f, 0.9f);
     static readonly Color k_PortalCyan = new(0.35f, 0.9f, 1f, 0.9f);
 
+    // One template per kind for the process, so copies stocked ahead are the ones the pool takes.
+    static readonly Dictionary<ePoolType, Template> s_Templates = new();
+
     /// <summary>The template of an effect kind, or null for a kind that is not an effect.</summary>
-    public static Template For(ePoolType i_Kind) => i_Kind switch
+    public static Template For(ePoolType i_Kind)
+    {
+        lock (s_Templates)
+        {
+            if (!s_Templates.TryGetValue(i_Kind, out var template)) s_Templates[i_Kind] = template = Make(i_Kind);
+            return template;
+        }
+    }
+
+    static Template Make(ePoolType i_Kind) => i_Kind switch
     {
         ePoolType.FX_Blast => Effect(i_Kind,
             new Burst("Sparks", PrimitiveMesh.Cube, k_Spark, 0.06f, 0.12f, 0.25f, 0.45f, 2.5f, 4f, 14, ParticleShape.Sphere, 0.1f, 0.6f),

@@ -70,8 +70,9 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
         var engine = Engine.Current;
         if (engine == null) return null;
         // Components whose creation step is still to come count as live: during a scene load an
-        // earlier service may reach a later one before the engine has created it.
-        foreach (var candidate in engine.FindObjectsOfType<T>(includeInactive: true))
+        // earlier service may reach a later one before the engine has created it. Only objects active in
+        // the hierarchy qualify, so the walk skips inactive branches (the pools' parked copies).
+        foreach (var candidate in engine.FindObjectsOfType<T>(includeInactive: false))
         {
             var o = candidate.SceneObject;
             if (candidate.Enabled && o.ActiveInHierarchy && !o.IsDestroyPending && !candidate.m_IsDestroyed)

@@ -36,7 +36,9 @@ namespace MorvaneSDKSlim.Pool
             ActiveObjects.Clear();
             AvailableObjects.Clear();
             PoolHolderType.Clear();
-            if (PoolHolder == null)
+            // Under a holder made just now there are only the kinds' holders made below: nothing to search for.
+            bool fresh = PoolHolder == null;
+            if (fresh)
             {
                 PoolHolder = new SceneObject(k_PoolHolderName).Transform;
                 PoolHolder.SetParent(Transform, false);
@@ -44,7 +46,7 @@ namespace MorvaneSDKSlim.Pool
             foreach (var pair in PoolItemsDefinition)
             {
                 var kind = pair.Key;
-                var holder = ExtensionMethods.FindDeepChild(PoolHolder, kind.ToString());
+                var holder = fresh ? null : ExtensionMethods.FindDeepChild(PoolHolder, kind.ToString());
                 var available = new List<SceneObject>();
                 if (holder != null)
                 {
