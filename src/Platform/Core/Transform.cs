@@ -58,15 +58,22 @@ public sealed class Transform
         set => Rotation = MathX.LookRotation(value);
     }
 
+    /// <summary>
+    /// No rotation and unit scale: holders and most parents. Rotating by the identity and scaling by one
+    /// change nothing, so world positions through such parents skip that arithmetic.
+    /// </summary>
+    bool IsUnrotatedUnscaled => m_LocalRotation.Equals(Quaternion.Identity) && m_LocalScale.Equals(Vector3.One);
+
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = MathX.Rotate(m_LocalRotation, local * m_LocalScale) + m_LocalPosition;
+        var p = IsUnrotatedUnscaled ? local + m_LocalPosition : MathX.Rotate(m_LocalRotation, local * m_LocalScale) + m_LocalPosition;
         return Parent == null ? p : Parent.TransformPoint(p);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        if (IsUnrotatedUnscaled) return p - m_LocalPosition;
         p = MathX.Rotate(Quaternion.Inverse(m_LocalRotation), p - m_LocalPosition);
         return new Vector3(Div(p.X, m_LocalScale.X), Div(p.Y, m_LocalScale.Y), Div(p.Z, m_LocalScale.Z));
     }
