@@ -73,6 +73,8 @@ public sealed class GameHost : IDisposable
             Log = Log,
             Preferences = new Preferences(PreferencesPath, Log),
             Roles = roles,
+            // A simulation is watched by nobody: what only prepares the picture is skipped.
+            Presentation = settings.Simulate == null,
         });
         if (settings.FrameStats) Stats = new FrameStats();
         if (settings.Window is { } window)

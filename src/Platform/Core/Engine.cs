@@ -71,6 +71,7 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Screen = new ScreenInfo();
         Roles = options.Roles ?? new PlatformRoles();
+        Presentation = options.Presentation;
         s_Current = this;
         t_Current = this;
     }
@@ -88,6 +89,9 @@ public sealed class Engine : IDisposable
     public InputState Input { get; }
     public ScreenInfo Screen { get; }
     public PlatformRoles Roles { get; }
+
+    /// <summary>False for a run nobody watches; see <see cref="EngineOptions.Presentation"/>.</summary>
+    public bool Presentation { get; }
 
     /// <summary>True while the host's window is focused; game time stops while it is not.</summary>
     public bool HasFocus { get; private set; } = true;
@@ -563,6 +567,12 @@ public sealed class EngineOptions
     public Preferences Preferences { get; set; }
     public EngineLog Log { get; set; }
     public PlatformRoles Roles { get; set; }
+
+    /// <summary>
+    /// False for a run nobody watches (the simulator): components that only prepare what is seen
+    /// (poses, overhead bars) skip their work. Nothing a rule reads may depend on it.
+    /// </summary>
+    public bool Presentation { get; set; } = true;
 }
 
 /// <summary>Components of one update kind in (order value, creation) order; removal is lazy so iteration is safe.</summary>

@@ -100,7 +100,11 @@ namespace MV.Game.Battle
             if (i_Fill != null) m_FillDepth = i_Fill.LocalScale.Z;
         }
 
-        protected override void LateUpdate() => Place();
+        /// <summary>The bar is only seen: a run nobody watches does not place it.</summary>
+        protected override void LateUpdate()
+        {
+            if (SceneObject.Engine.Presentation) Place();
+        }
 
         /// <summary>Moves, turns and fills the bar for this frame; a hidden bar is left alone.</summary>
         public void Place()

@@ -100,6 +100,8 @@ namespace MV.Game.Battle
 
         protected override void LateUpdate()
         {
+            // Bars are only seen: a run nobody watches leaves them where they are.
+            if (!SceneObject.Engine.Presentation) return;
             for (int i = 0; i < m_HealthbarLists.Count; i++)
             {
                 var bar = m_HealthbarLists[i];

@@ -125,7 +125,11 @@ namespace MV.Game.Battle
 
         protected override void OnEnable() => Apply();
 
-        protected override void LateUpdate() => Apply();
+        /// <summary>Poses are only seen: a run nobody watches leaves the limbs where they are.</summary>
+        protected override void LateUpdate()
+        {
+            if (SceneObject.Engine.Presentation) Apply();
+        }
 
         /// <summary>Evaluates and writes the pose for the player's state now.</summary>
         public void Apply()
