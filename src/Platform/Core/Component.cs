@@ -164,6 +164,17 @@ public abstract class Component
         SceneObject.Engine.Routines.StartNextFrame(this, now, nextFrame, argument);
     }
 
+    /// <summary>
+    /// Runs a reusable body at once up to its first wait, as <see cref="StartRoutine"/> does, on a
+    /// routine the scheduler keeps and reuses; it stops when this component is disabled. Nothing is
+    /// allocated once the scheduler's pool has grown.
+    /// </summary>
+    public void StartReusableRoutine(IReusableRoutine routine)
+    {
+        if (routine == null || !Live) return;
+        SceneObject.Engine.Routines.StartReusable(this, routine);
+    }
+
     public void StopRoutine(Routine routine)
     {
         if (routine != null && routine.Owner == this) SceneObject.Engine.Routines.Stop(routine);

@@ -50,7 +50,23 @@ public sealed class Routine
     public bool IsDone { get; internal set; }
 
     /// <summary>The scheduler's own: nobody else holds it, so it is reused once it is done and out of the lists.</summary>
-    internal NextFrameStep Pooled;
+    internal bool IsPooled;
+
+    /// <summary>The two-step body the scheduler keeps with a pooled routine, or null.</summary>
+    internal NextFrameStep Step;
+
+    /// <summary>A caller's reusable body, told when this run has ended; or null.</summary>
+    internal IReusableRoutine Reusable;
+}
+
+/// <summary>
+/// A routine body its owner keeps and starts again, so that starting it allocates nothing: the
+/// scheduler calls <see cref="OnRoutineEnded"/> once a run has ended (finished or stopped) and the
+/// body is free for the next start. A body still running is not started again; make another.
+/// </summary>
+public interface IReusableRoutine : IEnumerator
+{
+    void OnRoutineEnded();
 }
 
 /// <summary>
@@ -123,25 +139,43 @@ public sealed class RoutineScheduler
     /// <summary>Starts a pooled two-step routine; it goes back to the pool once done and out of every list.</summary>
     internal void StartNextFrame(Component owner, Action<int> now, Action<int> nextFrame, int argument)
     {
-        Routine r;
-        if (m_Free.Count > 0)
-        {
-            r = m_Free.Pop();
-            r.Owner = owner;
-            r.IsDone = false;
-        }
-        else r = new Routine(owner, null) { Pooled = new NextFrameStep() };
-        r.Pooled.Begin(now, nextFrame, argument);
-        r.Iterator = r.Pooled;
-        (owner.m_Routines ??= new List<Routine>()).Add(r);
+        var r = TakePooled(owner);
+        r.Step ??= new NextFrameStep();
+        r.Step.Begin(now, nextFrame, argument);
+        StartPooled(r, r.Step);
+    }
+
+    /// <summary>Starts a caller's reusable body on a pooled routine.</summary>
+    internal void StartReusable(Component owner, IReusableRoutine body)
+    {
+        var r = TakePooled(owner);
+        r.Reusable = body;
+        StartPooled(r, body);
+    }
+
+    Routine TakePooled(Component owner)
+    {
+        if (m_Free.Count == 0) return new Routine(owner, null) { IsPooled = true };
+        var r = m_Free.Pop();
+        r.Owner = owner;
+        r.IsDone = false;
+        return r;
+    }
+
+    void StartPooled(Routine r, IEnumerator body)
+    {
+        r.Iterator = body;
+        (r.Owner.m_Routines ??= new List<Routine>()).Add(r);
         Advance(r);
         if (r.IsDone && !r.Queued) Recycle(r);
     }
 
     void Recycle(Routine r)
     {
-        if (r.Pooled == null) return;
-        r.Pooled.Clear();
+        if (!r.IsPooled) return;
+        r.Step?.Clear();
+        r.Reusable = null;
+        r.Iterator = null;
         r.Owner = null;
         r.Condition = null;
         r.Awaited = null;
@@ -153,14 +187,28 @@ public sealed class RoutineScheduler
         if (r.IsDone) return;
         r.IsDone = true;
         r.Owner.m_Routines?.Remove(r);
+        ReleaseBody(r);
     }
 
     internal void StopAll(Component owner)
     {
         var list = owner.m_Routines;
         if (list == null) return;
-        for (int i = list.Count - 1; i >= 0; i--) list[i].IsDone = true;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            list[i].IsDone = true;
+            ReleaseBody(list[i]);
+        }
         list.Clear();
+    }
+
+    /// <summary>An ended run frees its reusable body at once; the routine itself is reused once it is out of the lists.</summary>
+    static void ReleaseBody(Routine r)
+    {
+        var body = r.Reusable;
+        if (body == null) return;
+        r.Reusable = null;
+        body.OnRoutineEnded();
     }
 
     /// <summary>Steps the iterator until it yields a wait that is not yet satisfied.</summary>

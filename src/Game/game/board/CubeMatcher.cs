@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
@@ -52,7 +51,10 @@ namespace MV.Game.Board
         void OnAllMoveCompletedCallback()
         {
             FindPairs();
-            StartRoutine(AsyncMatchMessageSender());
+            // The sender is kept and started again; while a run still waits between pops, a new one is made.
+            if (m_Sender == null || m_Sender.IsRunning) m_Sender = new MatchSender(this);
+            m_Sender.Restart();
+            StartReusableRoutine(m_Sender);
         }
 
         void FindPairs()
@@ -74,30 +76,79 @@ namespace MV.Game.Board
             manager.CubeMover.Comparators.FindPairs(m_SortedCubes, m_RegistryCubes, m_Queue, m_MatchPairs);
         }
 
-        /// <summary>The first pair pops at once, each later one after a random interval; the hand-over follows the last pair at once.</summary>
-        IEnumerator AsyncMatchMessageSender()
+        MatchSender m_Sender;
+
+        void PopPair(int i_Index)
         {
-            for (int i = 0; i < m_MatchPairs.Count; i++)
+            var pair = m_MatchPairs[i_Index];
+            var first = pair.First;
+            CubeAnimator.PlayVFX(first);
+            var placer = first.CharacterPlacer ?? first.Transform;
+            var vector = first.Vector;
+            var position = placer.Position;
+            int level = first.Level;
+            first.Pop();
+            pair.Second.Pop();
+            foreach (var listener in OnCubeMatchedEventListenersEvent.Raise()) listener(vector, position, level);
+        }
+
+        /// <summary>
+        /// The routine that pops the pairs: the first pair at once, each later one after a random interval;
+        /// the hand-over follows the last pair at once. Kept by the matcher and started again after every
+        /// move, so a move allocates nothing.
+        /// </summary>
+        sealed class MatchSender : IReusableRoutine
+        {
+            readonly CubeMatcher m_Owner;
+            int m_Index;
+            float m_Until;
+            bool m_Waiting;
+
+            public MatchSender(CubeMatcher i_Owner) { m_Owner = i_Owner; }
+
+            public bool IsRunning { get; private set; }
+
+            public object Current => null;
+
+            public void Restart()
             {
-                if (i > 0)
-                {
-                    var interval = AnimationVariablesEditor.Instance?.CubeMatcherAnimationConfig.PoppingInterval ?? default;
-                    float until = Clock.Time + interval.Min + Rng.Range(0f, MathF.Abs(interval.Max - interval.Min));
-                    while (Clock.Time < until) yield return null;
-                }
-                var pair = m_MatchPairs[i];
-                var first = pair.First;
-                CubeAnimator.PlayVFX(first);
-                var placer = first.CharacterPlacer ?? first.Transform;
-                var vector = first.Vector;
-                var position = placer.Position;
-                int level = first.Level;
-                first.Pop();
-                pair.Second.Pop();
-                foreach (var listener in OnCubeMatchedEventListenersEvent.Raise()) listener(vector, position, level);
+                m_Index = 0;
+                m_Waiting = false;
+                IsRunning = true;
             }
-            m_MatchPairs.Clear();
-            foreach (var listener in OnPostMatchCheckingListenersEvent.Raise()) listener();
+
+            public bool MoveNext()
+            {
+                var pairs = m_Owner.m_MatchPairs;
+                while (true)
+                {
+                    if (m_Waiting)
+                    {
+                        if (Clock.Time < m_Until) return true;
+                        m_Waiting = false;
+                        m_Owner.PopPair(m_Index++);
+                        continue;
+                    }
+                    if (m_Index >= pairs.Count)
+                    {
+                        pairs.Clear();
+                        foreach (var listener in OnPostMatchCheckingListenersEvent.Raise()) listener();
+                        return false;
+                    }
+                    if (m_Index > 0)
+                    {
+                        var interval = AnimationVariablesEditor.Instance?.CubeMatcherAnimationConfig.PoppingInterval ?? default;
+                        m_Until = Clock.Time + interval.Min + Rng.Range(0f, MathF.Abs(interval.Max - interval.Min));
+                        m_Waiting = true;
+                        continue;
+                    }
+                    m_Owner.PopPair(m_Index++);
+                }
+            }
+
+            public void Reset() => Restart();
+
+            public void OnRoutineEnded() => IsRunning = false;
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
@@ -162,15 +161,16 @@ namespace MV.Game.Board
         public void SpawnCube()
         {
             StopAllRoutines();
-            StartRoutine(AsyncSpawningCubes());
+            // The batch is kept and started again; a stopped batch is free at once, so a new one is rarely made.
+            if (m_Batch == null || m_Batch.IsRunning) m_Batch = new SpawnBatch(this);
+            m_Batch.Restart();
+            StartReusableRoutine(m_Batch);
         }
 
-        /// <summary>
-        /// Spawns a batch of cubes on random free cells, the first at once and each further one after a
-        /// random interval. The batch draws from its own copy of the free cells, so a re-synchronisation
-        /// of the mover while it runs cannot change the cells still to be drawn.
-        /// </summary>
-        IEnumerator AsyncSpawningCubes()
+        SpawnBatch m_Batch;
+
+        /// <summary>Takes the free cells and the count of the batch that begins; the count stays 0 when nothing can spawn.</summary>
+        PlayerData BeginBatch()
         {
             m_SpawnCount = 0;
             m_BatchSlots.Clear();
@@ -179,20 +179,77 @@ namespace MV.Game.Board
                 m_BatchSlots.AddRange(LevelManager.Instance.CubeMover.AvailableSlots);
             var data = SpawnData;
             if (m_BatchSlots.Count > 0 && data != null && m_CellData != null)
-            {
                 m_SpawnCount = Math.Clamp(data.GetSpawnCount(), 0, m_BatchSlots.Count);
-                for (int spawned = 0; spawned < m_SpawnCount; spawned++)
+            return data;
+        }
+
+        /// <summary>
+        /// Spawns a batch of cubes on random free cells, the first at once and each further one after a
+        /// random interval. The batch draws from its own copy of the free cells, so a re-synchronisation
+        /// of the mover while it runs cannot change the cells still to be drawn.
+        /// </summary>
+        sealed class SpawnBatch : IReusableRoutine
+        {
+            readonly LevelScene m_Owner;
+            PlayerData m_Data;
+            int m_Spawned;
+            float m_Until;
+            bool m_Begun;
+            bool m_Waiting;
+
+            public SpawnBatch(LevelScene i_Owner) { m_Owner = i_Owner; }
+
+            public bool IsRunning { get; private set; }
+
+            public object Current => null;
+
+            public void Restart()
+            {
+                m_Data = null;
+                m_Spawned = 0;
+                m_Begun = false;
+                m_Waiting = false;
+                IsRunning = true;
+            }
+
+            public bool MoveNext()
+            {
+                if (!m_Begun)
                 {
-                    if (spawned > 0)
+                    m_Begun = true;
+                    m_Data = m_Owner.BeginBatch();
+                }
+                while (true)
+                {
+                    if (m_Waiting)
+                    {
+                        if (Clock.Time < m_Until) return true;
+                        m_Waiting = false;
+                        m_Owner.SpawnOne(m_Data);
+                        m_Spawned++;
+                        continue;
+                    }
+                    if (m_Spawned >= m_Owner.m_SpawnCount)
+                    {
+                        m_Data = null;
+                        foreach (var listener in OnPostRandomSpawnListenersEvent.Raise()) listener();
+                        return false;
+                    }
+                    if (m_Spawned > 0)
                     {
                         var interval = AnimationVariablesEditor.Instance?.CubeSpawnerAnimationConfig.SpawningInterval ?? default;
-                        float until = Clock.Time + interval.Min + Rng.Range(0f, MathF.Abs(interval.Max - interval.Min));
-                        while (Clock.Time < until) yield return null;
+                        m_Until = Clock.Time + interval.Min + Rng.Range(0f, MathF.Abs(interval.Max - interval.Min));
+                        m_Waiting = true;
+                        continue;
                     }
-                    SpawnOne(data);
+                    m_Owner.SpawnOne(m_Data);
+                    m_Spawned++;
                 }
             }
-            foreach (var listener in OnPostRandomSpawnListenersEvent.Raise()) listener();
+
+            public void Reset() => Restart();
+
+            public void OnRoutineEnded() => IsRunning = false;
         }
 
         void SpawnOne(PlayerData i_Data)
