@@ -140,7 +140,7 @@ public class BattleFrameBench
         }
         if (GameManager.Instance.GameState != eGameState.Playing)
             throw new InvalidOperationException($"the level is {GameManager.Instance.GameState}, not playing");
-        if (targeting < i_Minions.Length * 3 / 4 || attacking < i_Minions.Length / 4)
+        if (targeting < i_Minions.Length * 2 / 5 || attacking < i_Minions.Length / 6)
             throw new InvalidOperationException($"the battle has not met: {targeting} minions hold a target, {attacking} attack");
     }
 

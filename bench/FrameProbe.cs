@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using CubeMinions.Platform;
+using MorvaneSDKSlim.Flow;
 using MV.Game;
 using MV.Game.Battle;
 
@@ -23,7 +24,7 @@ public static class FrameProbe
             {
                 var engine = BattleFrameBench.Build(out var minions, out var rng);
                 Action step = () => BattleFrameBench.Step(engine, minions, rng);
-                Warm(engine, 1200, step);
+                Warm(engine, 3000, step);
                 BattleFrameBench.Check(minions);
                 int died = 0;
                 MinionsBase.MinionEvent count = _ => died++;
@@ -49,6 +50,41 @@ public static class FrameProbe
                 }
                 return 0;
             }
+            case "trace-battle":
+            {
+                var engine = BattleFrameBench.Build(out var minions, out var rng);
+                Warm(engine, 3000, () => BattleFrameBench.Step(engine, minions, rng));
+                using var tracer = new AllocationTracer { ThreadId = CurrentThreadId(), On = true };
+                for (int i = 0; i < frames; i++) BattleFrameBench.Step(engine, minions, rng);
+                tracer.On = false;
+                Thread.Sleep(500);
+                lock (tracer.Types)
+                    foreach (var (type, count) in tracer.Types.OrderByDescending(p => p.Value).Take(30))
+                        Console.WriteLine($"  {count,6} x {type}");
+                BattleFrameBench.Teardown(engine);
+                return 0;
+            }
+            case "trace":
+            {
+                // The types allocated in play over whole levels, after a first level that warms up.
+                using var run = new LevelRun();
+                run.PlayLevel();
+                run.PlayLevel();
+                using var tracer = new AllocationTracer { ThreadId = CurrentThreadId() };
+                int target = run.LevelsPlayed + frames, playing = 0;
+                while (run.LevelsPlayed < target)
+                {
+                    playing = GameManager.Instance.GameState == eGameState.Playing ? playing + 1 : 0;
+                    tracer.On = playing > 60;
+                    run.Frame();
+                }
+                tracer.On = false;
+                Thread.Sleep(500);
+                lock (tracer.Types)
+                    foreach (var (type, count) in tracer.Types.OrderByDescending(p => p.Value).Take(40))
+                        Console.WriteLine($"  {count,6} x {type}");
+                return 0;
+            }
             case "level":
             {
                 // Whole levels with the greedy bot; the first one warms up, each later one is one window.
@@ -67,6 +103,11 @@ public static class FrameProbe
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetTid();
+
+    static long CurrentThreadId() => OperatingSystem.IsLinux() ? GetTid() : Environment.CurrentManagedThreadId;
+
     static void Warm(Engine i_Engine, int i_Frames, Action i_Frame = null)
     {
         for (int i = 0; i < i_Frames; i++) Frame(i_Engine, i_Frame);
@@ -82,8 +123,20 @@ public static class FrameProbe
     {
         using var sampler = new AllocationSampler();
         int[] gcBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
-        long total = 0, worst = 0;
-        int allocating = 0, frames = 0, target = i_Run.LevelsPlayed + 1;
+        var seen = new Dictionary<string, (int frames, long bytes)>();
+        // Counted without allocating, so the probe does not add to what it measures.
+        var events = new int[6];
+        string[] names = { "swipe", "allyDie", "enemyDie", "allyDeploy", "enemyDeploy", "match" };
+        MV.Game.Board.CubeMover.eSwipeEvent onSwipe = _ => events[0]++;
+        MV.Game.Battle.MinionsBase.MinionEvent onDie = m => events[m is MV.Game.Battle.AllyMinions ? 1 : 2]++;
+        MV.Game.Battle.MinionsBase.MinionEvent onDeploy = m => events[m is MV.Game.Battle.AllyMinions ? 3 : 4]++;
+        MV.Game.Board.CubeMatcher.eMatchedEvent onMatch = (_, _, _) => events[5]++;
+        MV.Game.Board.CubeMover.OnSwipedListeners += onSwipe;
+        MV.Game.Battle.MinionsBase.OnDieListeners += onDie;
+        MV.Game.Battle.MinionsBase.OnDeployListeners += onDeploy;
+        MV.Game.Board.CubeMatcher.OnCubeMatchedEventListeners += onMatch;
+        long total = 0, worst = 0, inPlay = 0, inPlayBytes = 0;
+        int allocating = 0, inPlayAllocating = 0, frames = 0, playing = 0, target = i_Run.LevelsPlayed + 1;
         var clock = Stopwatch.StartNew();
         while (i_Run.LevelsPlayed < target)
         {
@@ -94,13 +147,34 @@ public static class FrameProbe
             if (bytes > 0) allocating++;
             worst = Math.Max(worst, bytes);
             frames++;
+            // In play: the level is being played and its first second (the board's build and first batch) is over.
+            playing = GameManager.Instance.GameState == eGameState.Playing ? playing + 1 : 0;
+            if (playing > 60)
+            {
+                inPlay++;
+                inPlayBytes += bytes;
+                if (bytes > 0) inPlayAllocating++;
+                if (bytes > 0)
+                {
+                    string key = string.Join(" ", names.Where((_, k) => events[k] > 0)) + " | " + bytes;
+                    seen[key] = seen.TryGetValue(key, out var v) ? (v.frames + 1, v.bytes + bytes) : (1, bytes);
+                }
+            }
+            Array.Clear(events);
         }
         clock.Stop();
         Console.WriteLine($"{i_Name}: {frames} frames, {clock.Elapsed.TotalMicroseconds / frames:F1} us per frame, {frames / 60.0 / clock.Elapsed.TotalSeconds:F0}x real time, "
             + $"{total / (double)frames:F1} B per frame, {allocating} frames allocated, worst {worst} B, "
-            + $"collections {GC.CollectionCount(0) - gcBefore[0]}/{GC.CollectionCount(1) - gcBefore[1]}/{GC.CollectionCount(2) - gcBefore[2]}");
+            + $"collections {GC.CollectionCount(0) - gcBefore[0]}/{GC.CollectionCount(1) - gcBefore[1]}/{GC.CollectionCount(2) - gcBefore[2]}; "
+            + $"in play {inPlay} frames, {inPlayBytes / (double)Math.Max(1, inPlay):F1} B per frame, {inPlayAllocating} frames allocated");
         foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value))
             Console.WriteLine($"  sampled allocation: {type} x{count}");
+        foreach (var (key, v) in seen.OrderByDescending(p => p.Value.bytes).Take(12))
+            Console.WriteLine($"  allocating frames with [{key}]: {v.frames}");
+        MV.Game.Board.CubeMover.OnSwipedListeners -= onSwipe;
+        MV.Game.Battle.MinionsBase.OnDieListeners -= onDie;
+        MV.Game.Battle.MinionsBase.OnDeployListeners -= onDeploy;
+        MV.Game.Board.CubeMatcher.OnCubeMatchedEventListeners -= onMatch;
     }
 
     static void Measure(string i_Name, Engine i_Engine, int i_Frames, Action i_Frame = null)
@@ -123,6 +197,36 @@ public static class FrameProbe
             + $"{total / (double)i_Frames:F1} B per frame, {allocating} frames allocated, worst {worst} B at frame {worstFrame}");
         foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value))
             Console.WriteLine($"  sampled allocation: {type} x{count}");
+    }
+
+    /// <summary>
+    /// Every allocation of one thread, by type, from the runtime's object-allocation events (keyword
+    /// GCSampledObjectAllocationHigh): finds the few bytes a frame still allocates.
+    /// </summary>
+    sealed class AllocationTracer : EventListener
+    {
+        public readonly Dictionary<string, int> Types = new();
+        public long ThreadId;
+        public volatile bool On;
+
+        protected override void OnEventSourceCreated(EventSource i_Source)
+        {
+            if (i_Source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(i_Source, EventLevel.Verbose, (EventKeywords)0x2200000);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs i_Event)
+        {
+            if (!On || i_Event.OSThreadId != ThreadId || i_Event.Payload == null || i_Event.PayloadNames == null) return;
+            int index = i_Event.PayloadNames.IndexOf("TypeID");
+            if (index < 0) return;
+            string name;
+            try { name = Type.GetTypeFromHandle(RuntimeTypeHandle.FromIntPtr((IntPtr)i_Event.Payload[index]))?.FullName ?? "?"; }
+            catch (Exception ex) { name = "? " + ex.GetType().Name + " " + i_Event.Payload[index]?.GetType().Name; }
+            int size = i_Event.PayloadNames.IndexOf("TotalSizeForTypeSample");
+            if (size >= 0) name += " (" + i_Event.Payload[size] + " B)";
+            lock (Types) Types[name] = Types.TryGetValue(name, out int c) ? c + 1 : 1;
+        }
     }
 
     /// <summary>The runtime's allocation ticks (one per ~100 KB allocated), by type.</summary>

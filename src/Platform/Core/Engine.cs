@@ -460,12 +460,16 @@ public sealed class Engine : IDisposable
     public T FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
+        {
+            var roots = scene.RootList;
+            for (int i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 if (root.IsDestroyPending) continue;
                 var c = root.GetComponentInChildren<T>(includeInactive);
                 if (c != null && (includeInactive || ((Component)(object)c).IsActiveAndEnabled || c is not Component)) return c;
             }
+        }
         return null;
     }
 
@@ -482,12 +486,15 @@ public sealed class Engine : IDisposable
         // Which of the types each concrete component type is, worked out once per concrete type.
         var masks = new Dictionary<Type, uint>();
         foreach (var scene in Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
+        {
+            var roots = scene.RootList;
+            for (int i = 0; i < roots.Count; i++)
             {
-                if (root.IsDestroyPending) continue;
-                missing = FindFirst(root, types, results, missing, masks);
+                if (roots[i].IsDestroyPending) continue;
+                missing = FindFirst(roots[i], types, results, missing, masks);
                 if (missing == 0) return;
             }
+        }
     }
 
     static int FindFirst(SceneObject obj, Type[] types, Component[] results, int missing, Dictionary<Type, uint> masks)
@@ -518,10 +525,19 @@ public sealed class Engine : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                if (!root.IsDestroyPending) root.GetComponentsInChildren(includeInactive, list);
+        FindObjectsOfType(includeInactive, list);
         return list;
+    }
+
+    /// <summary>Appends every T of the loaded scenes to <paramref name="results"/>, in the order <see cref="FindObjectsOfType{T}(bool)"/> lists them; allocates nothing.</summary>
+    public void FindObjectsOfType<T>(bool includeInactive, List<T> results) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            var roots = scene.RootList;
+            for (int i = 0; i < roots.Count; i++)
+                if (!roots[i].IsDestroyPending) roots[i].GetComponentsInChildren(includeInactive, results);
+        }
     }
 
     public SceneObject Find(string name)

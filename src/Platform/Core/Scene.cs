@@ -11,10 +11,45 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<SceneObject> Roots => m_Roots;
 
+    /// <summary>The roots for the engine's own walks, which index them rather than box an enumerator.</summary>
+    internal List<SceneObject> RootList => m_Roots;
+
     internal void AddRoot(SceneObject o) { if (!m_Roots.Contains(o)) m_Roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => m_Roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => m_Roots.IndexOf(o);
     public override string ToString() => Name;
+}
+
+/// <summary>The loaded scenes in order: the active one, then the one of the objects that survive loads.</summary>
+public readonly struct LoadedSceneList : IEnumerable<Scene>
+{
+    readonly Scene m_Active;
+    readonly Scene m_Surviving;
+
+    internal LoadedSceneList(Scene active, Scene surviving)
+    {
+        m_Active = active;
+        m_Surviving = surviving;
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+    IEnumerator<Scene> IEnumerable<Scene>.GetEnumerator() => ((IEnumerable<Scene>)new[] { m_Active, m_Surviving }).GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => ((IEnumerable<Scene>)this).GetEnumerator();
+
+    public struct Enumerator
+    {
+        readonly LoadedSceneList m_List;
+        int m_Index;
+
+        internal Enumerator(LoadedSceneList list)
+        {
+            m_List = list;
+            m_Index = -1;
+        }
+
+        public readonly Scene Current => m_Index == 0 ? m_List.m_Active : m_List.m_Surviving;
+        public bool MoveNext() => ++m_Index < 2;
+    }
 }
 
 /// <summary>Asynchronous scene load whose activation can be held back.</summary>
@@ -54,11 +89,8 @@ public sealed class SceneManager
     public Scene DontDestroyScene { get; }
     internal Scene TargetScene => ActiveScene;
 
-    /// <summary>The active scene, then the scene of the objects that survive loads.</summary>
-    public IEnumerable<Scene> LoadedScenes
-    {
-        get { yield return ActiveScene; yield return DontDestroyScene; }
-    }
+    /// <summary>The active scene, then the scene of the objects that survive loads; a foreach over it allocates nothing.</summary>
+    public LoadedSceneList LoadedScenes => new(ActiveScene, DontDestroyScene);
 
     public void Register(string name, Action build) => m_Builders[name] = build;
     public bool IsRegistered(string name) => m_Builders.ContainsKey(name);

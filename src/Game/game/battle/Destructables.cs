@@ -50,7 +50,8 @@ namespace MV.Game.Battle
 
         // Listener lists rather than multicast delegates: a minion switches targets all the time, and
         // removing from a multicast delegate allocates. A subscriber may still remove itself while the list runs.
-        readonly Listeners<DestructableEvent> m_OnDie = new();
+        // Room for a crowd of attackers from the start, so a fight does not keep growing the list.
+        readonly Listeners<DestructableEvent> m_OnDie = new(128);
         readonly Listeners<DestructableEvent> m_OnHealthStatsChanged = new();
 
         public event DestructableEvent OnDieEvent { add => m_OnDie.Add(value); remove => m_OnDie.Remove(value); }

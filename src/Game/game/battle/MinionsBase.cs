@@ -71,7 +71,8 @@ namespace MV.Game.Battle
         CandidateData[] m_Candidates = new CandidateData[64];
         Destructables[] m_CandidateRefs = new Destructables[64];
         ResultsData[] m_Results = new ResultsData[1];
-        Destructables[] m_SplashBuffer = Array.Empty<Destructables>();
+        // One splash buffer per size, kept: a minion taken again at another level must not allocate a new one.
+        Destructables[][] m_SplashBuffers = Array.Empty<Destructables[]>();
         readonly Destructables[] m_SplashExclusion = new Destructables[1];
 
         public eState State => m_State;
@@ -373,14 +374,15 @@ namespace MV.Game.Battle
             main.InflictDamage(this, GetDamage());
             int extra = m_Stats.MaxTarget - 1;
             if (extra < 1) return;
-            if (m_SplashBuffer.Length != extra) m_SplashBuffer = new Destructables[extra];
-            Array.Clear(m_SplashBuffer);
+            if (m_SplashBuffers.Length <= extra) Array.Resize(ref m_SplashBuffers, extra + 1);
+            var splash = m_SplashBuffers[extra] ??= new Destructables[extra];
+            Array.Clear(splash);
             m_SplashExclusion[0] = main;
-            StartScan(m_SplashBuffer, m_SplashExclusion);
+            StartScan(splash, m_SplashExclusion);
             m_SplashExclusion[0] = null;
             var own = Transform.Position;
             float range = m_Stats.AttackRange;
-            foreach (var victim in m_SplashBuffer)
+            foreach (var victim in splash)
             {
                 if (victim == null || victim is IDamageTakerParts) continue;
                 var p = victim.Transform.Position;

@@ -62,6 +62,8 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
     /// <summary>True when no instance is registered; never creates one.</summary>
     public static bool IsInstanceNull => Registered == null;
 
+    static readonly List<T> s_Candidates = new();
+
     /// <summary>The registered instance, or one waiting in the loaded scenes; never creates one.</summary>
     public static T FindInstance()
     {
@@ -72,16 +74,22 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
         // Components whose creation step is still to come count as live: during a scene load an
         // earlier service may reach a later one before the engine has created it. Only objects active in
         // the hierarchy qualify, so the walk skips inactive branches (the pools' parked copies).
-        foreach (var candidate in engine.FindObjectsOfType<T>(includeInactive: false))
+        // A service a scene lacks is looked for again at every call, so the walk reuses one list.
+        var candidates = s_Candidates;
+        candidates.Clear();
+        engine.FindObjectsOfType(false, candidates);
+        T found = null;
+        foreach (var candidate in candidates)
         {
             var o = candidate.SceneObject;
             if (candidate.Enabled && o.ActiveInHierarchy && !o.IsDestroyPending && !candidate.m_IsDestroyed)
             {
-                s_Instance = candidate;
-                return candidate;
+                found = s_Instance = candidate;
+                break;
             }
         }
-        return null;
+        candidates.Clear();
+        return found;
     }
 
     static T Registered
