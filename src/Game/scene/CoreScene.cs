@@ -104,7 +104,7 @@ public static class LoadingScene
         slider.FillRect = fill;
         slider.SetValueWithoutNotify(0f);
 
-        new SceneObject("Pool Stocker").AddComponent<PoolStocker>();
+        new SceneObject("Game Scene Warm-up").AddComponent<GameSceneWarmup>();
         var loader = new SceneObject("Loader").AddComponent<Loader>();
         loader.SceneName = CoreScene.Name;
         loader.Slider = slider;

@@ -74,15 +74,17 @@ public static class PoolDefinitions
 }
 
 /// <summary>
-/// On the loading screen, builds the pool's up-front copies a few per frame and stocks them with the
-/// engine, so the game scene's pool takes them ready-made and its first frame does not build them all.
-/// A fixed number per frame keeps every run with one seed the same run.
+/// On the loading screen, does ahead what the game scene's first frame would otherwise do all at once:
+/// reads the content the game scene reads (first frame), then builds the pool's up-front copies a few
+/// per frame and stocks them with the engine, so the game scene's pool takes them ready-made. A fixed
+/// number per frame keeps every run with one seed the same run.
 /// </summary>
-public sealed class PoolStocker : Component
+public sealed class GameSceneWarmup : Component
 {
     public const int k_CopiesPerFrame = 3;
 
     IEnumerator<Template> m_Pending;
+    bool m_ContentRead;
 
     protected override void Awake() => m_Pending = Copies().GetEnumerator();
 
@@ -94,6 +96,12 @@ public sealed class PoolStocker : Component
 
     protected override void Update()
     {
+        if (!m_ContentRead)
+        {
+            m_ContentRead = true;
+            Prompts.PromptScene.ReadContent();
+            return;
+        }
         if (m_Pending == null) return;
         for (int i = 0; i < k_CopiesPerFrame; i++)
         {

@@ -259,8 +259,14 @@ public sealed class Engine : IDisposable
         ReturnList(list);
     }
 
+    // Live components by their concrete type: a type with a single live component is found without a walk.
+    readonly Dictionary<Type, HashSet<Component>> m_ByType = new();
+
     internal void OnComponentAdded(Component c)
     {
+        var type = c.GetType();
+        if (!m_ByType.TryGetValue(type, out var set)) m_ByType[type] = set = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        set.Add(c);
         if (m_DeferDepth > 0) { m_Deferred.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyPending) Wake(c);
     }
@@ -442,7 +448,12 @@ public sealed class Engine : IDisposable
     void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Components) { m_Deferred.Remove(c); m_PendingStart.Remove(c); }
+        foreach (var c in o.Components)
+        {
+            m_Deferred.Remove(c);
+            m_PendingStart.Remove(c);
+            if (m_ByType.TryGetValue(c.GetType(), out var set)) set.Remove(c);
+        }
         var tr = o.Transform;
         for (int i = 0; i < tr.ChildCount; i++) MarkDestroyed(tr.GetChild(i).SceneObject);
     }
@@ -483,6 +494,33 @@ public sealed class Engine : IDisposable
         if (types.Length > 32) throw new ArgumentOutOfRangeException(nameof(types), types.Length, "at most 32 types");
         Array.Clear(results);
         int missing = types.Length;
+        // A type with exactly one live component in the loaded scenes needs no walk: that one is the first.
+        var unique = new bool[types.Length];
+        for (int t = 0; t < types.Length; t++)
+        {
+            Component only = null;
+            int count = 0;
+            foreach (var (type, set) in m_ByType)
+            {
+                if (set.Count == 0 || !types[t].IsAssignableFrom(type)) continue;
+                foreach (var c in set)
+                {
+                    if (c.SceneObject.Transform.Root.SceneObject.IsDestroyPending) continue;
+                    only = c;
+                    if (++count > 1) break;
+                }
+                if (count > 1) break;
+            }
+            if (count > 1) continue;
+            unique[t] = true;
+            results[t] = only;
+            missing--;
+        }
+        if (missing == 0) return;
+        // Types looked up by the walk start empty; the unique ones are kept out of it.
+        var walkTypes = new Type[types.Length];
+        for (int t = 0; t < types.Length; t++) walkTypes[t] = unique[t] ? typeof(NoType) : types[t];
+        types = walkTypes;
         // Which of the types each concrete component type is, worked out once per concrete type.
         var masks = new Dictionary<Type, uint>();
         foreach (var scene in Scenes.LoadedScenes)
@@ -496,6 +534,24 @@ public sealed class Engine : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Appends every live component that is a T and lies under <paramref name="ancestor"/> (inactive ones
+    /// included), in no particular order, without walking the hierarchy: for large subtrees with few such components.
+    /// </summary>
+    public void FindComponentsUnder<T>(SceneObject ancestor, List<T> results) where T : class
+    {
+        var root = ancestor.Transform;
+        foreach (var (type, set) in m_ByType)
+        {
+            if (set.Count == 0 || !typeof(T).IsAssignableFrom(type)) continue;
+            foreach (var c in set)
+                if (c.SceneObject.Transform.IsChildOf(root)) results.Add((T)(object)c);
+        }
+    }
+
+    /// <summary>Stands for a type already found, so the walk matches nothing for it.</summary>
+    sealed class NoType { }
 
     static int FindFirst(SceneObject obj, Type[] types, Component[] results, int missing, Dictionary<Type, uint> masks)
     {

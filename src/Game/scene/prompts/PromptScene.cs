@@ -36,6 +36,9 @@ public static class PromptScene
         return splash;
     }
 
+    /// <summary>Reads the content the interaction service is built from; the content folder keeps it for the build.</summary>
+    public static void ReadContent() => AssetDatabase.Current?.LoadAll<RateUsPopupSchema>();
+
     /// <summary>The interaction service with the rate-us popup, styled with the content's default schema.</summary>
     public static InteractionManager BuildInteraction(SceneObject i_Hub)
     {
