@@ -78,6 +78,26 @@ public sealed class WorldDrawingTests : IDisposable
         Assert.Equal(0, SteadyState.AllocatedBytes(() => window.Frame(step: false), 30));
     }
 
+    [DisplayTheory]
+    [InlineData(30f, 1)]
+    [InlineData(4f, 3)]
+    public void A_model_small_on_screen_is_one_instance_and_a_big_one_keeps_its_parts(float distance, int instances)
+    {
+        m_Engine.Screen.Width = Width;
+        m_Engine.Screen.Height = Height;
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -distance);
+        var model = new SceneObject("Model").AddComponent<MeshRenderer>();
+        model.SetSharedMaterial(0, new Material("Red", new Color(0.9f, 0.1f, 0.1f)));
+        model.AddPart(PrimitiveMesh.Sphere, new Vector3(-0.6f, 0f, 0f), new Vector3(1f), 0);
+        model.AddPart(PrimitiveMesh.Capsule, new Vector3(0.6f, 0f, 0f), new Vector3(0.5f, 1f, 0.5f), 0);
+        model.AddPart(PrimitiveMesh.Cube, new Vector3(0f, 0.8f, 0f), new Vector3(0.4f), 0);
+        using var window = new TestWindow(m_Engine);
+        window.Frame();
+        Assert.Equal(instances, window.Renderer.Instances);
+    }
+
     void BuildScene(bool orthographic)
     {
         m_Engine.Screen.Width = Width;
@@ -129,6 +149,18 @@ public sealed class WorldDrawingTests : IDisposable
         m_Probes.Add(("yellow part", model.Transform.TransformPoint(new Vector3(1.5f, 0f, 0f)), new Color(0.95f, 0.9f, 0.1f)));
         m_Probes.Add(("purple part", model.Transform.TransformPoint(new Vector3(-1.5f, 0f, 0f)), new Color(0.6f, 0.15f, 0.85f)));
 
+        // Small on screen, mirrored and with a glowing part: drawn as one merged mesh, each part still in its own colour and glow.
+        var small = new SceneObject("Small model");
+        small.Transform.Position = new Vector3(1.6f, 0f, 8f);
+        small.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        var smallParts = small.AddComponent<MeshRenderer>();
+        smallParts.SetSharedMaterial(0, new Material("Teal", new Color(0.1f, 0.75f, 0.7f)));
+        smallParts.SetSharedMaterial(1, new Material("Ember", Color.Black, new Color(0.95f, 0.3f, 0.05f)));
+        smallParts.AddPart(PrimitiveMesh.Sphere, new Vector3(0.9f, 0f, 0f), new Vector3(1.4f), 0);
+        smallParts.AddPart(PrimitiveMesh.Cube, new Vector3(-0.9f, 0f, 0f), new Vector3(1.2f), 1);
+        m_Probes.Add(("teal part of the small model", small.Transform.TransformPoint(new Vector3(0.9f, 0f, 0f)), new Color(0.1f, 0.75f, 0.7f)));
+        m_Probes.Add(("glowing part of the small model", small.Transform.TransformPoint(new Vector3(-0.9f, 0f, 0f)), new Color(0.95f, 0.3f, 0.05f)));
+
         var spark = new SceneObject("Spark");
         spark.Transform.Position = new Vector3(-1f, 2.5f, -7f);
         var system = spark.AddComponent<ParticleSystem>();
@@ -179,6 +211,8 @@ public sealed class WorldDrawingTests : IDisposable
     {
         readonly PlatformEngine m_Engine;
         readonly WorldRenderer m_Renderer;
+
+        public WorldRenderer Renderer => m_Renderer;
 
         public TestWindow(PlatformEngine engine)
         {

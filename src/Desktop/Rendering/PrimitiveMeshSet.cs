@@ -33,10 +33,15 @@ internal sealed unsafe class PrimitiveMeshSet : IDisposable
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        // White vertex colours and no glow: the world shader takes both per vertex (merged models fill them).
+        mesh.AllocColors();
+        mesh.AllocTangents();
         mesh.AllocIndices();
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         mesh.TexCoordsAs<Vector2>().Clear();
+        mesh.ColorsAs<uint>().Fill(uint.MaxValue);
+        mesh.TangentsAs<Vector4>().Clear();
         for (int i = 0; i < g.Positions.Count; i++)
         {
             positions[i] = g.Positions[i];

@@ -28,6 +28,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     readonly Engine m_Engine;
     readonly PrimitiveMeshSet m_Meshes = new();
+    readonly MergedModels m_Merged = new();
     readonly WorldShader m_Shader;
     readonly Texture2D m_Dot;
     readonly List<Renderer> m_Visible = new();
@@ -179,6 +180,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Submit(r.Mesh, model, r.GetColor(0), r.GetEmission(0) ?? Color.Black);
             return;
         }
+        if (parts.Count >= 2)
+        {
+            float distance = Vector3.Distance(model.Translation, m_Eye);
+            float pixelsPerUnit = MaxAxis(model) * m_PixelsPerUnit / (m_Orthographic ? 1f : MathF.Max(1e-3f, distance));
+            if (m_Merged.TryQueue(r, model, pixelsPerUnit)) return;
+        }
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
@@ -232,16 +239,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>The shape's largest extent as it appears on screen, in pixels.</summary>
-    float Pixels(in Matrix4x4 model, float distance)
+    float Pixels(in Matrix4x4 model, float distance) =>
+        MaxAxis(model) * m_PixelsPerUnit / (m_Orthographic ? 1f : MathF.Max(1e-3f, distance));
+
+    /// <summary>The length of the longest of the matrix's three axes: how much it stretches the most.</summary>
+    static float MaxAxis(in Matrix4x4 model)
     {
-        float size = MathF.Sqrt(MathF.Max(
+        return MathF.Sqrt(MathF.Max(
             new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-        return size * m_PixelsPerUnit / (m_Orthographic ? 1f : MathF.Max(1e-3f, distance));
     }
 
     void DrawBatches()
     {
+        var merged = m_Merged.Queued;
+        for (int i = 0; i < merged.Count; i++)
+        {
+            var entry = merged[i];
+            for (int side = 0; side < 2; side++)
+            {
+                int count = entry.Counts[side];
+                if (count == 0) continue;
+                m_Shader.SetBatch(Vector3.Zero, false);
+                if (side == 1) Rlgl.DisableBackfaceCulling();
+                fixed (Matrix4x4* instances = entry.Instances[side]) Raylib.DrawMeshInstanced(entry.Mesh, m_Material, instances, count);
+                if (side == 1) Rlgl.EnableBackfaceCulling();
+                DrawCalls++;
+                Instances += count;
+                Triangles += (long)entry.Triangles * count;
+            }
+        }
+        m_Merged.EndFrame();
         for (int i = 0; i < m_Batches.Length; i++)
         {
             var batch = m_Batches[i];
@@ -356,6 +384,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // The material's shader is the world shader's to unload; its maps are Raylib's own allocation.
         Raylib.MemFree(m_Material.Maps);
         m_Shader.Dispose();
+        m_Merged.Dispose();
         m_Meshes.Dispose();
     }
 }

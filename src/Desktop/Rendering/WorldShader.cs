@@ -17,6 +17,8 @@ internal sealed unsafe class WorldShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragWorld;
@@ -24,10 +26,13 @@ internal sealed unsafe class WorldShader : IDisposable
         out vec3 fragLocal;
         flat out vec3 fragBox;
         flat out vec4 fragTint;
+        out vec3 fragGlow;
         void main()
         {
             mat4 m = instanceTransform;
-            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            // A merged model carries its parts' colours and glow per vertex; primitives are white and dark there.
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]) * vertexColor;
+            fragGlow = vertexTangent.rgb;
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             mat3 basis = mat3(m);
             vec3 squared = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
@@ -50,6 +55,7 @@ internal sealed unsafe class WorldShader : IDisposable
         in vec3 fragLocal;
         flat in vec3 fragBox;
         flat in vec4 fragTint;
+        in vec3 fragGlow;
         uniform vec3 emission;
         uniform float edges;
         uniform vec3 sunDirection;
@@ -73,7 +79,7 @@ internal sealed unsafe class WorldShader : IDisposable
                 float width = max(0.045 * min(fragBox.x, min(fragBox.y, fragBox.z)), 1.25 * aa);
                 color *= mix(0.55, 1.0, smoothstep(width - aa, width + aa, edge));
             }
-            color += emission;
+            color += emission + fragGlow;
             if (fogParams.z > 0.5)
             {
                 float dist = length(fragWorld - viewPosition);

@@ -142,6 +142,9 @@ public sealed class MeshRenderer : Renderer
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
     public IReadOnlyList<MeshPart> Parts => m_Parts;
 
+    /// <summary>Changes whenever the parts change, so a drawing that merges them knows when to merge again.</summary>
+    public int PartsVersion { get; private set; }
+
     public void AddPart(PrimitiveMesh mesh, Vector3 localPosition, Vector3 localScale, int materialSlot = 0) =>
         AddPart(mesh, localPosition, Quaternion.Identity, localScale, materialSlot);
 
@@ -149,9 +152,14 @@ public sealed class MeshRenderer : Renderer
     {
         ArgumentOutOfRangeException.ThrowIfNegative(materialSlot);
         m_Parts.Add(new MeshPart(mesh, localPosition, localRotation, localScale, materialSlot));
+        PartsVersion++;
     }
 
-    public void ClearParts() => m_Parts.Clear();
+    public void ClearParts()
+    {
+        m_Parts.Clear();
+        PartsVersion++;
+    }
 
     /// <summary>The box of the mesh (or of all parts) in the object's local space, before its transform.</summary>
     public Bounds LocalBounds
