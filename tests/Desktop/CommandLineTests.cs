@@ -12,6 +12,7 @@ public class CommandLineTests
         {
             "--headless", "--frames", "120", "--seed", "-7", "--trace", "--dump-state", "--autostart",
             "--data-dir", "some/data", "--assets", "content", "--window", "1280x720", "--analytics", "off",
+            "--frame-stats", "--stage", "150:0",
         });
         Assert.Null(parsed.Error);
         var s = parsed.Settings;
@@ -24,6 +25,8 @@ public class CommandLineTests
         Assert.Null(s.Screenshot);
         Assert.Equal((1280, 720), s.Window);
         Assert.False(s.AnalyticsFile);
+        Assert.True(s.FrameStats);
+        Assert.Equal((150, 0), s.Stage);
     }
 
     [Fact]
@@ -75,6 +78,10 @@ public class CommandLineTests
         { ["--board", "1./.c"], "--board expects '#', '.' or 1-5 in each cell, found 'c'" },
         { ["--board", Board(17)], "--board expects at most 16 rows of 16 cells, as a level file, found 17 rows" },
         { ["--board", Board(100)], "--board expects at most 16 rows of 16 cells, as a level file, found 100 rows" },
+        { ["--stage", "150"], "--stage expects ALLIES:ENEMIES, two whole numbers from 0 to 1000, for example 150:150, not '150'" },
+        { ["--stage", "-1:5"], "--stage expects ALLIES:ENEMIES, two whole numbers from 0 to 1000, for example 150:150, not '-1:5'" },
+        { ["--stage", "1001:5"], "--stage expects ALLIES:ENEMIES, two whole numbers from 0 to 1000, for example 150:150, not '1001:5'" },
+        { ["--headless", "--simulate", "2", "--stage", "5:5"], "--stage and --simulate do not go together" },
         { ["--window", "1280"], "--window expects WIDTHxHEIGHT in pixels, for example 1280x720, not '1280'" },
         { ["--window", "1280x-720"], "--window expects WIDTHxHEIGHT in pixels, for example 1280x720, not '1280x-720'" },
         { ["--window", "100x720"], "--window expects each edge between 200 and 8192 pixels, not 100x720" },

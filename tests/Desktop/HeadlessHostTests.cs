@@ -52,6 +52,41 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void Frame_stats_print_one_line_of_every_frame_after_the_dump()
+    {
+        var (status, stdout, _) = Run(Recording, "--headless", "--frames", "25", "--dump-state", "--frame-stats");
+        Assert.Equal(ExitStatus.Ok, status);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        using var stats = JsonDocument.Parse(lines[1]);
+        var root = stats.RootElement;
+        Assert.Equal(25, root.GetProperty("frames").GetInt32());
+        double p50 = root.GetProperty("p50").GetDouble(), p99 = root.GetProperty("p99").GetDouble(), max = root.GetProperty("max").GetDouble();
+        Assert.True(p50 <= p99 && p99 <= max, $"percentiles out of order: {p50}, {p99}, {max}");
+        Assert.Equal(25 / 60.0, root.GetProperty("gameSeconds").GetDouble(), 3);
+        foreach (var part in new[] { "input", "update", "world", "ui", "present" }) Assert.True(root.GetProperty("split").TryGetProperty(part, out _), part);
+        Assert.Equal(3, root.GetProperty("collections").GetArrayLength());
+        // Headless: nothing drawn.
+        Assert.Equal(0, root.GetProperty("drawCalls").GetInt32());
+    }
+
+    [Fact]
+    public void Recording_frame_stats_allocates_nothing()
+    {
+        var stats = new FrameStats();
+        stats.Start();
+        Assert.Equal(0, SteadyState.AllocatedBytes(() =>
+        {
+            stats.BeginFrame();
+            stats.AddPart(FramePart.Input, System.Diagnostics.Stopwatch.GetTimestamp());
+            stats.AddStep(System.Diagnostics.Stopwatch.GetTimestamp());
+            stats.AddDraws(3, 40, 900);
+            stats.EndFrame(1f / 60f);
+        }, 100));
+        Assert.Equal(300, stats.Frames);
+    }
+
+    [Fact]
     public void Headless_run_steps_fixed_frames_and_saves_preferences()
     {
         using (var host = new GameHost(Settings(), Recording(null), TextWriter.Null, TextWriter.Null))

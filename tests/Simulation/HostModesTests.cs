@@ -2,6 +2,10 @@ using System.Text.Json;
 using CubeMinions.Desktop;
 using CubeMinions.Desktop.Hosting;
 using CubeMinions.Tests.Config;
+using MorvaneSDKSlim;
+using MorvaneSDKSlim.Flow;
+using MV.Game.Battle;
+using MV.Game.Board;
 
 namespace CubeMinions.Tests.Simulation;
 
@@ -188,5 +192,80 @@ public sealed class HostModesTests : IDisposable
         }
         var times = records.Select(r => r.GetProperty("t").GetDouble()).ToArray();
         Assert.Equal(times.OrderBy(t => t), times);
+    }
+
+    [Fact]
+    public void A_staged_battle_starts_the_level_with_the_minions_asked_for_fighting_while_the_waves_hold()
+    {
+        var settings = new HostSettings { Headless = true, Frames = 1, Seed = 3, DataDir = m_DataDir, AssetsDir = RepoPaths.Assets, Stage = (12, 7) };
+        var composition = GameEntry.Compose(settings);
+        using var host = new GameHost(settings, composition, TextWriter.Null, TextWriter.Null);
+        composition.AttachModes(host.Engine, TextWriter.Null);
+        host.Start();
+        for (int i = 0; i < 1200 && (GameManager.IsInstanceNull || GameManager.Instance.GameState != eGameState.Playing); i++) host.RunHeadless(1);
+        Assert.Equal(eGameState.Playing, GameManager.Instance.GameState);
+        host.RunHeadless(2);
+
+        var registrar = LevelManager.Instance.ObjectsRegistrar;
+        int Fighting<T>(eLayers i_Layer) where T : MinionsBase =>
+            registrar.ObjectsOf(i_Layer).Count(o => Destructables.Of(o) is T m && m.IsDeployed && m.State == MinionsBase.eState.Active);
+        Assert.Equal(12, Fighting<AllyMinions>(eLayers.Ally));
+        Assert.Equal(7, Fighting<EnemyMinions>(eLayers.Enemy));
+        Assert.True(EnemySpawner.Current.WavesHeld);
+
+        // The battle is a real one: minions fall, and no wave comes while it lasts.
+        int died = 0;
+        MinionsBase.MinionEvent count = _ => died++;
+        MinionsBase.OnDieListeners += count;
+        host.RunHeadless(60 * 20);
+        MinionsBase.OnDieListeners -= count;
+        Assert.True(died > 0, "nobody fell in twenty seconds of battle");
+        Assert.Equal(0, EnemySpawner.Current.Count);
+    }
+
+    [Fact]
+    public void A_simulation_without_presentation_plays_as_one_with_it()
+    {
+        string Simulate(bool i_Presentation)
+        {
+            var dir = Path.Combine(m_DataDir, i_Presentation ? "shown" : "unseen");
+            var settings = new HostSettings
+            {
+                Headless = true, Simulate = 2, Bot = "greedy", Seed = 9, DataDir = dir, AssetsDir = RepoPaths.Assets, Presentation = i_Presentation,
+            };
+            var output = new StringWriter();
+            var composition = GameEntry.Compose(settings);
+            using var host = new GameHost(settings, composition, TextWriter.Null, TextWriter.Null);
+            composition.AttachModes(host.Engine, output);
+            host.Start();
+            while (!composition.IsRunComplete()) host.RunHeadless(1);
+            Assert.Equal(i_Presentation, host.Engine.Presentation);
+            return output.ToString();
+        }
+
+        var unseen = Simulate(false);
+        Assert.Equal(3, unseen.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(Simulate(true), unseen);
+    }
+
+    [Fact]
+    public void The_loading_screen_builds_the_pools_copies_and_the_game_scene_takes_every_one()
+    {
+        var settings = new HostSettings { Headless = true, Frames = 1, Seed = 2, DataDir = m_DataDir, AssetsDir = RepoPaths.Assets, Autostart = true };
+        var composition = GameEntry.Compose(settings);
+        using var host = new GameHost(settings, composition, TextWriter.Null, TextWriter.Null);
+        composition.AttachModes(host.Engine, TextWriter.Null);
+        host.Start();
+        var engine = host.Engine;
+        var lasting = MV.Game.Scene.PoolDefinitions.LastingInPoolOrder().ToArray();
+        int wanted = lasting.Sum(t => t.Quantity);
+        host.RunHeadless(1 + (wanted + MV.Game.Scene.GameSceneWarmup.k_CopiesPerFrame - 1) / MV.Game.Scene.GameSceneWarmup.k_CopiesPerFrame);
+        Assert.True(GameManager.IsInstanceNull, "the game scene loaded before the copies were stocked");
+        Assert.Equal(wanted, lasting.Select(t => t.Template).Distinct().Sum(engine.StockedCount));
+
+        for (int i = 0; i < 600 && GameManager.IsInstanceNull; i++) host.RunHeadless(1);
+        Assert.False(GameManager.IsInstanceNull);
+        Assert.All(lasting, t => Assert.Equal(0, engine.StockedCount(t.Template)));
+        Assert.Empty(engine.Scenes.DontDestroyScene.Roots.Where(r => !r.ActiveSelf));
     }
 }

@@ -74,7 +74,7 @@ public sealed class GameHost : IDisposable
             Preferences = new Preferences(PreferencesPath, Log),
             Roles = roles,
             // A simulation is watched by nobody: what only prepares the picture is skipped.
-            Presentation = settings.Simulate == null,
+            Presentation = settings.Presentation ?? settings.Simulate == null,
         });
         if (settings.FrameStats) Stats = new FrameStats();
         if (settings.Window is { } window)

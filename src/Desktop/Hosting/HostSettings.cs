@@ -61,4 +61,7 @@ public sealed class HostSettings
 
     /// <summary>Compile the game's code on a background thread at start-up (the executable does; tests that start many hosts do not).</summary>
     public bool WarmUpJit { get; set; }
+
+    /// <summary>Whether what only prepares the picture (poses, overhead bars) is worked out; null: not in a simulation, else yes.</summary>
+    public bool? Presentation { get; set; }
 }
