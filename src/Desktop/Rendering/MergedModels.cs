@@ -28,7 +28,7 @@ internal sealed class MergedModels : IDisposable
     /// under <see cref="MinPartPixels"/> are left out: software GL's cost follows the triangles, and
     /// small figures read by their silhouette and colours, not by their roundness.
     /// </summary>
-    const float DetailScale = 0.5f;
+    const float DetailScale = 0.75f;
     const float MinPartPixels = 2f;
 
     const int MaxSlots = 32;

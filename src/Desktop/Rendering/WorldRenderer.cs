@@ -30,6 +30,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly PrimitiveMeshSet m_Meshes = new();
     readonly MergedModels m_Merged = new();
     readonly WorldShader m_Shader;
+    readonly WorldShader m_SmallShader;
+    Material m_SmallMaterial;
     readonly Texture2D m_Dot;
     readonly List<Renderer> m_Visible = new();
     readonly List<SeeThrough> m_SeeThrough = new();
@@ -73,6 +75,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         m_Shader = new WorldShader(log);
         m_Material = Raylib.LoadMaterialDefault();
         m_Material.Shader = m_Shader.Shader;
+        m_SmallShader = new WorldShader(log, vertexLit: true);
+        m_SmallMaterial = Raylib.LoadMaterialDefault();
+        m_SmallMaterial.Shader = m_SmallShader.IsValid ? m_SmallShader.Shader : m_Shader.Shader;
         m_Dot = MakeDot();
         m_Batches = new Batch[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveGeometry.DetailLevels * 2];
         for (int i = 0; i < m_Batches.Length; i++) m_Batches[i] = new Batch();
@@ -150,6 +155,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (sunDirection.LengthSquared() > 0f) sunDirection = Vector3.Normalize(sunDirection);
         var sunColor = sun != null ? WorldShader.Rgb(sun.Color) * MathF.Max(0f, sun.Intensity) : Vector3.Zero;
         m_Shader.SetFrame(sunDirection, sunColor, WorldShader.Rgb(settings.AmbientColor), m_Eye,
+            settings.Fog, WorldShader.Rgb(settings.FogColor), settings.FogStartDistance, settings.FogEndDistance);
+        m_SmallShader.SetFrame(sunDirection, sunColor, WorldShader.Rgb(settings.AmbientColor), m_Eye,
             settings.Fog, WorldShader.Rgb(settings.FogColor), settings.FogStartDistance, settings.FogEndDistance);
     }
 
@@ -260,9 +267,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 int count = entry.Counts[side];
                 if (count == 0) continue;
-                m_Shader.SetBatch(Vector3.Zero, false);
+                var material = m_SmallShader.IsValid ? m_SmallMaterial : m_Material;
+                if (!m_SmallShader.IsValid) m_Shader.SetBatch(Vector3.Zero, false);
                 if (side == 1) Rlgl.DisableBackfaceCulling();
-                fixed (Matrix4x4* instances = entry.Instances[side]) Raylib.DrawMeshInstanced(entry.Mesh, m_Material, instances, count);
+                fixed (Matrix4x4* instances = entry.Instances[side]) Raylib.DrawMeshInstanced(entry.Mesh, material, instances, count);
                 if (side == 1) Rlgl.EnableBackfaceCulling();
                 DrawCalls++;
                 Instances += count;
@@ -383,7 +391,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadTexture(m_Dot);
         // The material's shader is the world shader's to unload; its maps are Raylib's own allocation.
         Raylib.MemFree(m_Material.Maps);
+        Raylib.MemFree(m_SmallMaterial.Maps);
         m_Shader.Dispose();
+        m_SmallShader.Dispose();
         m_Merged.Dispose();
         m_Meshes.Dispose();
     }

@@ -92,11 +92,60 @@ internal sealed unsafe class WorldShader : IDisposable
         }
         """;
 
+    // Lit per vertex, for models a few dozen pixels tall: one colour to interpolate instead of six values,
+    // and nothing left to work out per pixel, since software GL pays for every varying of every triangle.
+    const string VertexLitSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]) * vertexColor;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            mat3 basis = mat3(m);
+            vec3 squared = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
+            vec3 n = normalize(basis * (vertexNormal / squared));
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 color = tint.rgb * (ambientColor + sunColor * diffuse) + vertexTangent.rgb;
+            if (fogParams.z > 0.5)
+            {
+                float dist = length(world.xyz - viewPosition);
+                float f = fogParams.y > fogParams.x
+                    ? clamp((dist - fogParams.x) / (fogParams.y - fogParams.x), 0.0, 1.0)
+                    : step(fogParams.x, dist);
+                color = mix(color, fogColor, f);
+            }
+            fragColor = vec4(color, tint.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string VertexLitFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     readonly int m_Emission, m_Edges, m_SunDirection, m_SunColor, m_Ambient, m_ViewPosition, m_FogColor, m_FogParams;
 
-    public WorldShader(EngineLog log)
+    /// <param name="vertexLit">The cheaper variant lit per vertex, without box edges or a batch glow, for small merged models.</param>
+    public WorldShader(EngineLog log, bool vertexLit = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = vertexLit ? Raylib.LoadShaderFromMemory(VertexLitSource, VertexLitFragmentSource) : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         // A shader that does not compile comes back as Raylib's default one, which cannot draw instances.
         IsValid = Shader.Id != Rlgl.GetShaderIdDefault();
         if (IsValid)
