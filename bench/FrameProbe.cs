@@ -103,6 +103,12 @@ public static class FrameProbe
         }
     }
 
+    static readonly MorvaneSDKSlim.Pool.ePoolType[] s_Watched =
+    {
+        MorvaneSDKSlim.Pool.ePoolType.Ally_Minions_Swordman, MorvaneSDKSlim.Pool.ePoolType.Enemy_Minions, MorvaneSDKSlim.Pool.ePoolType.Object_Cube,
+        MorvaneSDKSlim.Pool.ePoolType.FX_Merge, MorvaneSDKSlim.Pool.ePoolType.FX_Ally_Die, MorvaneSDKSlim.Pool.ePoolType.FX_Enemy_Die,
+    };
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
     static extern int GetTid();
 
@@ -124,6 +130,7 @@ public static class FrameProbe
         using var sampler = new AllocationSampler();
         int[] gcBefore = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         var seen = new Dictionary<string, (int frames, long bytes)>();
+        var peaks = new Dictionary<MorvaneSDKSlim.Pool.ePoolType, int>();
         // Counted without allocating, so the probe does not add to what it measures.
         var events = new int[6];
         string[] names = { "swipe", "allyDie", "enemyDie", "allyDeploy", "enemyDeploy", "match" };
@@ -147,6 +154,9 @@ public static class FrameProbe
             if (bytes > 0) allocating++;
             worst = Math.Max(worst, bytes);
             frames++;
+            var pool = MorvaneSDKSlim.Pool.PoolManager.Instance;
+            foreach (var kind in s_Watched)
+                if (pool.ActiveObjects.TryGetValue(kind, out var active)) peaks[kind] = Math.Max(peaks.GetValueOrDefault(kind), active.List.Count);
             // In play: the level is being played and its first second (the board's build and first batch) is over.
             playing = GameManager.Instance.GameState == eGameState.Playing ? playing + 1 : 0;
             if (playing > 60)
@@ -169,6 +179,7 @@ public static class FrameProbe
             + $"in play {inPlay} frames, {inPlayBytes / (double)Math.Max(1, inPlay):F1} B per frame, {inPlayAllocating} frames allocated");
         foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value))
             Console.WriteLine($"  sampled allocation: {type} x{count}");
+        Console.WriteLine("  most taken at once: " + string.Join(", ", peaks.Select(p => $"{p.Key} {p.Value}")));
         foreach (var (key, v) in seen.OrderByDescending(p => p.Value.bytes).Take(12))
             Console.WriteLine($"  allocating frames with [{key}]: {v.frames}");
         MV.Game.Board.CubeMover.OnSwipedListeners -= onSwipe;

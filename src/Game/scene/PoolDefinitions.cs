@@ -81,7 +81,7 @@ public static class PoolDefinitions
 /// </summary>
 public sealed class GameSceneWarmup : Component
 {
-    public const int k_CopiesPerFrame = 3;
+    public const int k_CopiesPerFrame = 4;
 
     IEnumerator<Template> m_Pending;
     bool m_ContentRead;

@@ -30,12 +30,19 @@ namespace MV.Game.Board
             if (m_User != null) m_User.OnRankChangedListeners -= m_OnRankChanged;
         }
 
+        // The texts of the ranks already shown, per star text: every cube spawned or merged shows one, and a new string each time would allocate.
+        static readonly Dictionary<(string, int), string> s_Texts = new();
+
         void OnRankChangedCallback()
         {
             m_CurrRank = m_User.GetRank();
-            m_StringBuilder.Clear();
-            for (int i = 0; i < m_CurrRank; i++) m_StringBuilder.Append(m_StarFormat);
-            if (m_TextUI != null) m_TextUI.Value = m_StringBuilder.ToString();
+            if (!s_Texts.TryGetValue((m_StarFormat, m_CurrRank), out var text))
+            {
+                m_StringBuilder.Clear();
+                for (int i = 0; i < m_CurrRank; i++) m_StringBuilder.Append(m_StarFormat);
+                s_Texts[(m_StarFormat, m_CurrRank)] = text = m_StringBuilder.ToString();
+            }
+            if (m_TextUI != null) m_TextUI.Value = text;
         }
     }
 }

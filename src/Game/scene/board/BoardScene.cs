@@ -27,7 +27,8 @@ namespace MV.Game.Scene.Board
         public const int k_CubeCopies = 48;
         public const int k_CellCopies = 40;
         public const int k_BlockCopies = 16;
-        public const int k_AllyCopies = 64;
+        // Enough riders and fighters for the busiest levels: a pool that grows in play builds a minion in the frame.
+        public const int k_AllyCopies = 160;
 
         /// <summary>The level scenes of the content folder; broken content is refused with one line per problem.</summary>
         public static LevelCatalog LoadCatalog(string i_AssetsRoot)
