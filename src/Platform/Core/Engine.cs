@@ -357,14 +357,14 @@ public sealed class Engine : IDisposable
     readonly Dictionary<Template, Queue<SceneObject>> m_Stock = new();
 
     /// <summary>
-    /// Builds one inactive copy of the template now and keeps it, outside every loaded scene's roots
-    /// that a load replaces, for the template's next instantiation: a loading screen builds what the
+    /// Builds one inactive copy of the template now and keeps it, in no scene (so no load destroys it
+    /// and no search finds it), for the template's next instantiation: a loading screen builds what the
     /// next scene will copy a few per frame instead of all in the frame that scene loads.
     /// </summary>
     public void Stock(Template template)
     {
         var copy = Build(template);
-        Scenes.MarkDontDestroyOnLoad(copy);
+        copy.EnterStock();
         if (!m_Stock.TryGetValue(template, out var stock)) m_Stock[template] = stock = new Queue<SceneObject>();
         stock.Enqueue(copy);
     }
@@ -386,7 +386,7 @@ public sealed class Engine : IDisposable
         if (root != null)
         {
             // A stocked copy joins the scene being built, as a fresh copy would.
-            root.SetRootScene(Scenes.TargetScene);
+            root.LeaveStock(Scenes.TargetScene);
         }
         else root = Build(template);
         if (parent != null) root.Transform.SetParent(parent, false);
@@ -505,7 +505,8 @@ public sealed class Engine : IDisposable
                 if (set.Count == 0 || !types[t].IsAssignableFrom(type)) continue;
                 foreach (var c in set)
                 {
-                    if (c.SceneObject.Transform.Root.SceneObject.IsDestroyPending) continue;
+                    var root = c.SceneObject.Transform.Root.SceneObject;
+                    if (root.IsDestroyPending || root.IsStocked) continue;
                     only = c;
                     if (++count > 1) break;
                 }
@@ -546,7 +547,7 @@ public sealed class Engine : IDisposable
         {
             if (set.Count == 0 || !typeof(T).IsAssignableFrom(type)) continue;
             foreach (var c in set)
-                if (c.SceneObject.Transform.IsChildOf(root)) results.Add((T)(object)c);
+                if (c.SceneObject.Transform.IsChildOf(root) && !c.SceneObject.Transform.Root.SceneObject.IsStocked) results.Add((T)(object)c);
         }
     }
 

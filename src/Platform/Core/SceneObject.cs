@@ -57,6 +57,8 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => m_Components.Remove(c);
 
+    // Optimised from the first call: scene loads walk tens of thousands of objects with these once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public T GetComponent<T>() where T : class
     {
         foreach (var c in m_Components) if (c is T t) return t;
@@ -65,6 +67,8 @@ public sealed class SceneObject
 
     public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
 
+    // Optimised from the first call: scene loads walk tens of thousands of objects with these once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in m_Components) if (c is T t) results.Add(t);
@@ -77,6 +81,8 @@ public sealed class SceneObject
         return FindInChildren<T>(this, includeInactive);
     }
 
+    // Optimised from the first call: scene loads walk tens of thousands of objects with these once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static T FindInChildren<T>(SceneObject o, bool includeInactive) where T : class
     {
         var own = o.GetComponent<T>();
@@ -99,6 +105,8 @@ public sealed class SceneObject
         return list;
     }
 
+    // Optimised from the first call: scene loads walk tens of thousands of objects with these once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
         if (!includeInactive && !m_ActiveSelf) return;
@@ -133,6 +141,24 @@ public sealed class SceneObject
         if (now == wasActiveInHierarchy) return;
         if (now) Engine.ActivateSubtree(this);
         else Engine.DeactivateSubtree(this);
+    }
+
+    /// <summary>True while the object waits in the engine's stock: in no scene's roots, found by no search.</summary>
+    internal bool IsStocked { get; private set; }
+
+    /// <summary>Takes a root out of its scene's roots into the engine's stock.</summary>
+    internal void EnterStock()
+    {
+        Scene?.RemoveRoot(this);
+        IsStocked = true;
+    }
+
+    /// <summary>Brings a stocked root into a scene's roots.</summary>
+    internal void LeaveStock(Scene scene)
+    {
+        IsStocked = false;
+        scene.AddRoot(this);
+        MoveToScene(scene);
     }
 
     internal void MoveToScene(Scene scene)
