@@ -34,7 +34,8 @@ public static class GameEntry
 
     static void Register(Engine engine, HostSettings settings)
     {
-        if (settings.WarmUpJit) JitWarmup.Start(typeof(Engine), typeof(GameScene), typeof(GameEntry));
+        // The frame count is read from the warm-up's thread only to know when to begin; a stale value just begins later.
+        if (settings.WarmUpJit) JitWarmup.Start(() => engine.Time.FrameCount >= 2, typeof(Engine), typeof(GameScene), typeof(GameEntry));
         var assets = new AssetDatabase(settings.AssetsDir);
         assets.LoadConfig();
         AssetDatabase.Current = assets;

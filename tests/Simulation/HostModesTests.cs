@@ -259,7 +259,7 @@ public sealed class HostModesTests : IDisposable
         var engine = host.Engine;
         var lasting = MV.Game.Scene.PoolDefinitions.LastingInPoolOrder().ToArray();
         int wanted = lasting.Sum(t => t.Quantity);
-        host.RunHeadless(1 + (wanted + MV.Game.Scene.GameSceneWarmup.k_CopiesPerFrame - 1) / MV.Game.Scene.GameSceneWarmup.k_CopiesPerFrame);
+        host.RunHeadless(1 + MV.Game.Scene.GameSceneWarmup.k_IdleFrames + (wanted + MV.Game.Scene.GameSceneWarmup.k_CopiesPerFrame - 1) / MV.Game.Scene.GameSceneWarmup.k_CopiesPerFrame);
         Assert.True(GameManager.IsInstanceNull, "the game scene loaded before the copies were stocked");
         Assert.Equal(wanted, lasting.Select(t => t.Template).Distinct().Sum(engine.StockedCount));
 

@@ -12,17 +12,22 @@ public static class JitWarmup
 {
     static int s_Started;
 
-    /// <summary>Starts the warm-up once per process over the assemblies of the given types.</summary>
-    public static void Start(params Type[] i_FromAssembliesOf)
+    /// <summary>
+    /// Starts the warm-up once per process over the assemblies of the given types, as soon as
+    /// <paramref name="i_Begin"/> says so (polled): after the first frame, so it does not compete with it.
+    /// </summary>
+    public static void Start(Func<bool> i_Begin, params Type[] i_FromAssembliesOf)
     {
         if (Interlocked.Exchange(ref s_Started, 1) != 0) return;
         var assemblies = i_FromAssembliesOf.Select(t => t.Assembly).Distinct().ToArray();
-        var thread = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(() => Run(i_Begin, assemblies)) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
 
-    static void Run(Assembly[] i_Assemblies)
+    static void Run(Func<bool> i_Begin, Assembly[] i_Assemblies)
     {
+        // A few seconds at most: a run that never draws a second frame needs no warm-up anyway.
+        for (int i = 0; i < 300 && !i_Begin(); i++) Thread.Sleep(10);
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var assembly in i_Assemblies)
         {

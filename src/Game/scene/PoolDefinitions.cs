@@ -83,8 +83,12 @@ public sealed class GameSceneWarmup : Component
 {
     public const int k_CopiesPerFrame = 4;
 
+    /// <summary>Frames left alone at first: the first frame is drawn as soon as it can be.</summary>
+    public const int k_IdleFrames = 2;
+
     IEnumerator<Template> m_Pending;
     bool m_ContentRead;
+    int m_Frames;
 
     protected override void Awake() => m_Pending = Copies().GetEnumerator();
 
@@ -96,6 +100,7 @@ public sealed class GameSceneWarmup : Component
 
     protected override void Update()
     {
+        if (++m_Frames <= k_IdleFrames) return;
         if (!m_ContentRead)
         {
             m_ContentRead = true;

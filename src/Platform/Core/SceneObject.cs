@@ -57,8 +57,6 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => m_Components.Remove(c);
 
-    // Optimised from the first call: scene loads walk tens of thousands of objects with these once.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public T GetComponent<T>() where T : class
     {
         foreach (var c in m_Components) if (c is T t) return t;
@@ -67,8 +65,6 @@ public sealed class SceneObject
 
     public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
 
-    // Optimised from the first call: scene loads walk tens of thousands of objects with these once.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in m_Components) if (c is T t) results.Add(t);
@@ -81,8 +77,6 @@ public sealed class SceneObject
         return FindInChildren<T>(this, includeInactive);
     }
 
-    // Optimised from the first call: scene loads walk tens of thousands of objects with these once.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static T FindInChildren<T>(SceneObject o, bool includeInactive) where T : class
     {
         var own = o.GetComponent<T>();
@@ -105,8 +99,6 @@ public sealed class SceneObject
         return list;
     }
 
-    // Optimised from the first call: scene loads walk tens of thousands of objects with these once.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
         if (!includeInactive && !m_ActiveSelf) return;
