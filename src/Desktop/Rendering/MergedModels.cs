@@ -31,6 +31,9 @@ internal sealed class MergedModels : IDisposable
     const float DetailScale = 0.75f;
     const float MinPartPixels = 2f;
 
+    /// <summary>New merged meshes made per frame at most: a scene's first frame would otherwise make them all at once; the rest keep their parts until a later frame makes theirs.</summary>
+    public const int MaxBuildsPerFrame = 6;
+
     const int MaxSlots = 32;
     const int MaxVertices = ushort.MaxValue;
 
@@ -72,6 +75,7 @@ internal sealed class MergedModels : IDisposable
     readonly Dictionary<(PrimitiveMesh, int), PrimitiveGeometry> m_Geometry = new();
     readonly Color[] m_Colors = new Color[MaxSlots];
     readonly Color[] m_Emissions = new Color[MaxSlots];
+    int m_BuiltThisFrame;
 
     /// <summary>The merged meshes with instances this frame; the caller draws them and then calls <see cref="EndFrame"/>.</summary>
     public IReadOnlyList<Entry> Queued => m_Queued;
@@ -102,7 +106,8 @@ internal sealed class MergedModels : IDisposable
 
         if (!m_Meshes.TryGetValue(hash, out var entry))
         {
-            if (m_Meshes.Count >= MaxMeshes) return false;
+            if (m_Meshes.Count >= MaxMeshes || m_BuiltThisFrame >= MaxBuildsPerFrame) return false;
+            m_BuiltThisFrame++;
             entry = Build(r, MathF.Pow(2f, bucket + 0.5f));
             if (entry == null) return false;
             m_Meshes[hash] = entry;
@@ -120,6 +125,7 @@ internal sealed class MergedModels : IDisposable
     /// <summary>Forgets this frame's instances.</summary>
     public void EndFrame()
     {
+        m_BuiltThisFrame = 0;
         for (int i = 0; i < m_Queued.Count; i++)
         {
             var e = m_Queued[i];
