@@ -266,6 +266,6 @@ public sealed class HostModesTests : IDisposable
         for (int i = 0; i < 600 && GameManager.IsInstanceNull; i++) host.RunHeadless(1);
         Assert.False(GameManager.IsInstanceNull);
         Assert.All(lasting, t => Assert.Equal(0, engine.StockedCount(t.Template)));
-        Assert.Empty(engine.Scenes.DontDestroyScene.Roots.Where(r => !r.ActiveSelf));
+        Assert.DoesNotContain(engine.Scenes.DontDestroyScene.Roots, r => !r.ActiveSelf);
     }
 }
