@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CubeMinions.Platform;
 
-public enum Key { Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, F11 }
+public enum Key { Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, F11, V }
 
 /// <summary>
 /// Pointer and keyboard state of the current frame, written by the host before the frame runs.

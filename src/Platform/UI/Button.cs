@@ -53,6 +53,9 @@ public class Button : Component, IPointerHandler
     public bool IsPressed => m_Pressed;
 
     public event Action Click;
+
+    /// <summary>Removes every click listener at once.</summary>
+    public void RemoveAllClickListeners() => Click = null;
     public event Action<PointerEventData> PointerDown;
     public event Action<PointerEventData> PointerUp;
     public event Action<PointerEventData> BeginDrag;

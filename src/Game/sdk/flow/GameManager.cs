@@ -24,6 +24,8 @@ public class GameManager : GameManagerBase
     public const string k_ScreenLevelCompleted = "Screen_LevelCompleted";
     public const string k_ScreenLevelFailedWithRevive = "Screen_LevelFailedwithRevive";
     public const string k_ScreenLevelFailed = "Screen_LevelFailed";
+    public const string k_ScreenSettings = "Screen_Settings";
+    public const string k_ScreenGDPR = "Screen_GDPR";
 
     /// <summary>Raised after <see cref="GameManagerBase.OnLevelLoaded"/>, when the listeners enabled by it are in place.</summary>
     public static readonly StaticEvent<GameEvent> OnPostLevelLoadedEvent = new(delegate { });

@@ -1,4 +1,5 @@
 using CubeMinions.Platform;
+using MorvaneSDKSlim.Buttons;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Flow;
 
@@ -18,8 +19,6 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
     public static readonly StaticEvent<Action<string>> OnMenuScreenRequestedEvent = new(delegate { });
     public static event Action<string> OnMenuScreenRequested { add => OnMenuScreenRequestedEvent.Add(value); remove => OnMenuScreenRequestedEvent.Remove(value); }
 
-    readonly List<MenuScreenBase> m_Pending = new();
-
     protected override void OnAwakeEvent()
     {
         base.OnAwakeEvent();
@@ -33,24 +32,37 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
         if (welcome != null && !welcome.IsOpenPending && !IsScreenOpened(GameManager.k_ScreenWelcome)) welcome.Open();
     }
 
-    /// <summary>Runs the screens' scheduled steps; a step is never run in the frame that scheduled it.</summary>
+    /// <summary>
+    /// The keys go through the buttons of the screen on top: Enter or Space presses its main button,
+    /// Escape its back button, V its video button; each only once that button takes a tap.
+    /// </summary>
     protected override void Update()
     {
-        int write = 0;
-        for (int read = 0; read < m_Pending.Count; read++)
-        {
-            var screen = m_Pending[read];
-            if (screen.TickPending()) m_Pending[write++] = screen;
-            else screen.IsTracked = false;
-        }
-        m_Pending.RemoveRange(write, m_Pending.Count - write);
+        var input = SceneObject.Engine.Input;
+        bool primary = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space);
+        bool back = input.KeyPressed(Key.Escape);
+        bool video = input.KeyPressed(Key.V);
+        if (!primary && !back && !video) return;
+        var screen = TopScreen();
+        if (screen == null) return;
+        if (primary) Press(screen.PrimaryButton);
+        else if (back) Press(screen.BackButton);
+        else Press(screen.VideoButton);
     }
 
-    internal void Track(MenuScreenBase i_Screen)
+    static void Press(ExtendedButton i_Button)
     {
-        if (i_Screen.IsTracked) return;
-        i_Screen.IsTracked = true;
-        m_Pending.Add(i_Screen);
+        if (i_Button != null && i_Button.IsInteractable()) i_Button.Tap();
+    }
+
+    /// <summary>The shown screen drawn on top: the last one in the registry's child order.</summary>
+    public MenuScreenBase TopScreen()
+    {
+        if (MenuScreensRefs == null) return null;
+        MenuScreenBase top = null;
+        foreach (var screen in MenuScreensRefs.MenuScreenList.Values)
+            if (screen.IsShown && (top == null || screen.Transform.SiblingIndex > top.Transform.SiblingIndex)) top = screen;
+        return top;
     }
 
     MenuScreenBase Find(string i_Name) =>
@@ -111,9 +123,20 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
     public virtual void OnMenu_ScreenOpenEnd(MenuScreenBase i_Screen)
     {
         if (!OpenedScreens.Contains(i_Screen.Name)) OpenedScreens.Add(i_Screen.Name);
+        TraceOpened(i_Screen, "+");
     }
 
-    public virtual void OnMenu_ScreenCloseEnd(MenuScreenBase i_Screen) => OpenedScreens.Remove(i_Screen.Name);
+    public virtual void OnMenu_ScreenCloseEnd(MenuScreenBase i_Screen)
+    {
+        OpenedScreens.Remove(i_Screen.Name);
+        TraceOpened(i_Screen, "-");
+    }
+
+    /// <summary>A trace line per change of the list: the screen that came or went, then the whole list.</summary>
+    void TraceOpened(MenuScreenBase i_Screen, string i_Sign)
+    {
+        if (SdkTrace.Enabled) SdkTrace.Write(nameof(OpenedScreens), $"{i_Sign}{i_Screen.Name} [{string.Join(",", OpenedScreens)}]");
+    }
 
     /// <summary>Game reset: nothing stays listed and every screen returns to its reset look.</summary>
     protected virtual void OnCoreLoop_Reset()
