@@ -66,7 +66,12 @@ public static class HostProgram
             if (settings.Simulate != null) RunSimulation(host, composition);
             else if (settings.Headless) host.RunHeadless(settings.Frames.Value);
             else DesktopWindow.Open(host).Run();
-            if (settings.DumpState) host.WriteStateDump(stdout);
+            if (settings.DumpState)
+            {
+                // The dump shows what the quit leaves in the preferences (a screen may pay out when the game quits).
+                host.Engine.Quit();
+                host.WriteStateDump(stdout);
+            }
             host.Stats?.Write(stdout);
             status = ExitStatus.Ok;
         }

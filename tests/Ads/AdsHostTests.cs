@@ -52,16 +52,18 @@ public sealed class AdsHostTests : IDisposable
         }, ads);
     }
 
-    // --ads SPEC → whether the simulator's continue is granted, and the trace line that shows why
+    // --ads SPEC → whether the simulator's continue is granted, and the trace line that shows why (without
+    // a video the revive button never takes a click and the offer runs out)
     [Theory]
     [InlineData("", 1, "MAX RewardVideo Hidden success=True")]
     [InlineData("rewarded:close=2", 0, "MAX RewardVideo Hidden success=False")]
     [InlineData("rewarded:reward=1", 0, "MAX RewardVideo Hidden success=False")]
     [InlineData("rewarded:display=fail", 0, "MAX RewardVideo DisplayFailed code=-4205")]
-    [InlineData("rewarded:fill=no", 0, "Ads ShowRewardVideo placement=LevelFailedRevive_ReviveRV result=RewardVideoIsNotAvailable")]
+    [InlineData("rewarded:fill=no", 0, "GameState GamePreOver->GameOver")]
     public void The_simulators_continue_is_paid_for_with_a_five_second_rewarded_video_and_only_its_reward_grants_it(string i_Spec, int i_Continues, string i_Why)
     {
-        var args = new List<string> { "--headless", "--simulate", "1", "--bot", "random", "--revive", "yes", "--seed", "10", "--trace" };
+        // The random bot loses level 3 with this seed.
+        var args = new List<string> { "--headless", "--simulate", "1", "--bot", "random", "--revive", "yes", "--level", "3", "--seed", "1", "--trace" };
         if (i_Spec.Length > 0) args.AddRange(new[] { "--ads", i_Spec });
         var (status, lines, errors) = Run(args.ToArray());
         Assert.Equal(ExitStatus.Ok, status);

@@ -274,6 +274,8 @@ public sealed class GameSoundsTests
         Assert.Equal(new[] { "jingle_lose" }, s.Heard());
 
         s.Game.LevelContinue();
+        // As the revive screen does once its video has paid out: a revive screen left open would make the next loss reset the level at once.
+        MorvaneSDKSlim.Menus.MenuManager.Instance.CloseMenuScreen(GameManager.k_ScreenLevelFailedWithRevive);
         s.Settle();
         Assert.Equal(new[] { "merge_level_2", "merge_level_2" }, s.Heard());
 

@@ -116,7 +116,8 @@ public sealed class LinuxPackageTests(LinuxPackage i_Package) : IClassFixture<Li
     public void The_package_plays_headless_from_any_folder_as_the_built_program_does()
     {
         Assert.SkipUnless(LinuxPackage.Runnable, LinuxPackage.SkipReason);
-        string[] play = { "--headless", "--frames", "400", "--autostart", "--seed", "1", "--trace", "--print-board", "--dump-state", "--swipes", "R,D,L,U" };
+        // The start-up splash covers the start screen for its first seconds; the level starts once it has gone.
+        string[] play = { "--headless", "--frames", "800", "--autostart", "--seed", "1", "--trace", "--print-board", "--dump-state", "--swipes", "R,D,L,U" };
         var data = i_Package.NewFolder("data");
         var (status, stdout, stderr) = i_Package.Run(i_Package.NewFolder("cwd"), [.. play, "--data-dir", data]);
         Assert.True(status == 0, $"exit status {status}; stderr: {stderr}");

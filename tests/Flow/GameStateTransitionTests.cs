@@ -21,7 +21,6 @@ public sealed class GameStateTransitionTests
                     f.Menus.CloseMenuScreen(GameManager.k_ScreenLevelFailedWithRevive);
                     break;
                 case "unfocus": f.Engine.SetFocus(false); break;
-                case "videoready": f.Step(120); break;
                 case "budget0": f.Game.MaxContinueAmount = 0; break;
                 default: throw new ArgumentException(step);
             }
@@ -66,7 +65,7 @@ public sealed class GameStateTransitionTests
         { "start", "LevelContinue", eGameState.Playing, "", "Ignored LevelContinue state=Playing" },
         { "start", "PauseGame", eGameState.Paused, "OnGamePause", "" },
         { "start", "ResetGame", eGameState.Idle, "OnGameReset," + Reload, "Screen_Welcome open" },
-        { "start", "ResetLevel", eGameState.Idle, "OnLevelReset," + Reload, "Screen_Welcome open" },
+        { "start", "ResetLevel", eGameState.Idle, "OnGameReset,OnLevelReset," + Reload, "Screen_Welcome open" },
         { "start,budget0", "GameOver(false)", eGameState.GameOver, "OnLevelFailedNoContinue", "Screen_LevelFailed open" },
         { "start,unfocus", "focus", eGameState.Playing, "OnGameUnPause", "" },
         { "start,unfocus", "LevelCompleted", eGameState.Finished, "OnLevelCompleted", "Screen_LevelCompleted open" },
@@ -104,38 +103,6 @@ public sealed class GameStateTransitionTests
         Assert.Equal(i_Events, string.Join(",", f.Events));
         var traced = f.TraceLines.Where(l => l.StartsWith("Screen ") || l.StartsWith("Ignored ")).Select(l => l.StartsWith("Screen ") ? l[7..] : l);
         Assert.Equal(i_Trace, string.Join("; ", traced));
-    }
-
-    // setup, whether the continue is taken, the call the main button makes, state at once, state after 6 s
-    // (the continue comes with the reward of a 5 s video; without a loaded video the loss is final)
-    public static TheoryData<string, bool, eMainButtonAction, eGameState, eGameState> MainButtonCases => new()
-    {
-        { "", false, eMainButtonAction.StartGame, eGameState.Playing, eGameState.Playing },
-        { "start", false, eMainButtonAction.None, eGameState.Playing, eGameState.Playing },
-        { "start,unfocus", false, eMainButtonAction.None, eGameState.Paused, eGameState.Paused },
-        { "videoready,start,lose", true, eMainButtonAction.LevelContinue, eGameState.GamePreOver, eGameState.Playing },
-        { "start,lose", true, eMainButtonAction.LevelContinue, eGameState.Idle, eGameState.Idle },
-        { "start,lose", false, eMainButtonAction.GameOver, eGameState.Idle, eGameState.Idle },
-        { "start,forcelose", true, eMainButtonAction.ResetGame, eGameState.Idle, eGameState.Idle },
-        { "start,win", false, eMainButtonAction.ResetGame, eGameState.Idle, eGameState.Idle },
-    };
-
-    [Theory]
-    [MemberData(nameof(MainButtonCases))]
-    public void The_main_button_makes_the_call_of_the_screen_the_state_shows(string i_Setup, bool i_TakeContinue, eMainButtonAction i_Action,
-        eGameState i_AtOnce, eGameState i_After)
-    {
-        using var f = new FlowFixture().Load();
-        Prepare(f, i_Setup);
-        var state = f.Game.GameState;
-        Assert.Equal(i_Action, f.Game.MainButtonAction(i_TakeContinue));
-        Assert.Equal(state, f.Game.GameState);
-
-        Assert.Equal(i_Action, f.Game.PressMainButton(i_TakeContinue));
-        Assert.Equal(i_AtOnce, f.Game.GameState);
-        f.Step(360);
-        Assert.Equal(i_After, f.Game.GameState);
-        Assert.DoesNotContain(f.TraceLines, l => l.StartsWith("Ignored "));
     }
 
     [Fact]

@@ -94,7 +94,8 @@ public sealed class HostModesTests : IDisposable
     [InlineData("55../..../..../...4", "R", "..../..../..../...4")]
     public void Print_board_shows_a_given_board_and_the_slide_of_a_scripted_swipe(string i_Board, string i_Swipe, string i_Moved)
     {
-        var (status, lines, stderr) = Run("--headless", "--frames", "300", "--autostart", "--seed", "1",
+        // The start-up splash covers the start screen for its first seconds, so the level starts once it has gone.
+        var (status, lines, stderr) = Run("--headless", "--frames", "700", "--autostart", "--seed", "1",
             "--board", i_Board, "--swipes", i_Swipe, "--print-board");
         Assert.Equal(ExitStatus.Ok, status);
         Assert.Equal("", stderr);
@@ -111,21 +112,31 @@ public sealed class HostModesTests : IDisposable
     }
 
     [Fact]
-    public void Autostart_declines_the_revive_and_resets_so_the_level_starts_again()
+    public void Autostart_clicks_through_the_screens_declines_the_revive_and_starts_the_level_again()
     {
         // Nobody swipes, so no ally ever fights and the enemy takes the protector.
-        var (status, lines, _) = Run("--headless", "--frames", "20000", "--autostart", "--seed", "2", "--trace");
+        var (status, lines, _) = Run("--headless", "--frames", "20000", "--autostart", "--seed", "2", "--trace", "--dump-state");
         Assert.Equal(ExitStatus.Ok, status);
         var events = lines.Where(l => l.StartsWith("t=")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
         var expected = new[]
         {
+            "Screen Screen_Welcome open",
+            "OpenedScreens +Screen_Welcome [Screen_Welcome]",
+            "Press Screen_Welcome/Tap To Start Button",
             "OnLevelStarted level=1",
+            "Screen Screen_Welcome close",
+            "OpenedScreens -Screen_Welcome []",
             "OnLevelFailed level=1",
-            "StandIn GameOver(true)",
+            "Screen Screen_LevelFailedwithRevive open",
+            "OpenedScreens +Screen_LevelFailedwithRevive [Screen_LevelFailedwithRevive]",
+            "Press Screen_LevelFailedwithRevive/No Thanks Button",
             "OnLevelFailedNoContinue level=1",
-            "StandIn ResetGame",
             "OnGameReset level=1",
+            "OpenedScreens reset []",
             "OnLevelLoaded level=1",
+            "Screen Screen_Welcome open",
+            "OpenedScreens +Screen_Welcome [Screen_Welcome]",
+            "Press Screen_Welcome/Tap To Start Button",
             "OnLevelStarted level=1",
         };
         int at = 0;
@@ -133,10 +144,12 @@ public sealed class HostModesTests : IDisposable
             if (at < expected.Length && line == expected[at]) at++;
         Assert.True(at == expected.Length, $"missing '{(at < expected.Length ? expected[at] : "")}' in:\n{string.Join("\n", events)}");
 
-        // The answers come a screen's moment after the event, not inside it.
+        // "No thanks" takes a click only once it has faded in, whatever the game's time scale does.
         float TimeOf(string i_Event) => float.Parse(lines.First(l => l.EndsWith(i_Event))[2..lines.First(l => l.EndsWith(i_Event)).IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(TimeOf("StandIn GameOver(true)") - TimeOf("OnLevelFailed level=1"), 0.95f, 1.1f);
-        Assert.InRange(TimeOf("StandIn ResetGame") - TimeOf("OnLevelFailedNoContinue level=1"), 0.95f, 1.1f);
+        Assert.True(TimeOf("Press Screen_LevelFailedwithRevive/No Thanks Button") > TimeOf("OnLevelFailed level=1"));
+        var dump = JsonDocument.Parse(lines[^1]).RootElement;
+        Assert.Equal("Playing", dump.GetProperty("GameState").GetString());
+        Assert.Empty(dump.GetProperty("OpenedScreens").EnumerateArray());
     }
 
     [Fact]

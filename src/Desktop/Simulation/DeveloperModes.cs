@@ -6,7 +6,7 @@ using MV.Game.Bot;
 namespace CubeMinions.Desktop.Simulation;
 
 /// <summary>
-/// The modes behind the developer flags: the screens' stand-in of --autostart and --simulate, the
+/// The modes behind the developer flags: the screen clicks of --autostart and --simulate, the
 /// swipes of --swipes or of the bot, --print-board, --board and the stored level of --level. Attached
 /// before the game scene loads, so their listeners run ahead of the game's.
 /// </summary>
@@ -23,19 +23,15 @@ public static class DeveloperModes
         Simulator simulator = null;
         if (settings.Simulate is int levels)
         {
-            new ScreenStandIn(settings.Revive).Attach(engine);
+            new ScreenPresser(settings.Revive).Attach(engine);
             simulator = new Simulator(levels, output);
             simulator.Attach(engine);
             new SwipeDriver(SwipeBots.Create(settings.Bot, settings.Seed ?? Random.Shared.Next())).Attach(engine);
         }
         else if (settings.Autostart || settings.Stage != null)
         {
-            new ScreenStandIn(revive: false).Attach(engine);
+            new ScreenPresser(revive: false).Attach(engine);
             if (settings.Swipes.Count > 0) new SwipeDriver(new SwipeList(settings.Swipes)).Attach(engine);
-        }
-        else if (!settings.Headless)
-        {
-            StandInPrompt.Attach(engine);
         }
         if (settings.Stage is { } stage) new StageMode(stage.Allies, stage.Enemies).Attach(engine);
         return simulator;

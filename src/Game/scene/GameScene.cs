@@ -16,6 +16,8 @@ using MV.Game.Scene.Board;
 using MV.Game.Scene.Currency;
 using MV.Game.Scene.Effects;
 using MV.Game.Scene.Environment;
+using MV.Game.Scene.HUD;
+using MV.Game.Scene.Menus;
 
 namespace MV.Game.Scene;
 
@@ -61,7 +63,9 @@ public static class GameScene
         CoreScene.AddService<FeelManager>(hubObject, "FeelManager");
         CoreScene.AddService<VisualFXManager>(hubObject, "VisualFXManager");
         SoundManager.Build(hubObject.Transform).SceneObject.AddComponent<GameSounds>();
-        CurrencyScene.Build(HUDVariablesEditor.Instance?.IsUseCollectables ?? true);
+        var hud = HudScene.Build(hubObject.GetComponentInChildren<InputManager>(true), HUDVariablesEditor.Instance?.IsUseCollectables ?? true);
+        CurrencyScene.Build(hud.m_Canvas);
+        MenuScene.Build(CoreScene.FindMenus(hubObject.Engine));
 
         BattlefieldScene.Build();
         EnvironmentTemplates.Build(GameConfig.Instance?.Graphics?.Themes);

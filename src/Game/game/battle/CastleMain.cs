@@ -185,7 +185,7 @@ namespace MV.Game.Battle
             FeelManager.FindInstance()?.Feel(MorvaneSDKSlim.Feel.eEvents.Castle_Explode);
             RaiseDestroyed(this);
             RaiseDie();
-            if (!GameManager.IsInstanceNull) GameManager.Instance.GameOver(false);
+            if (!GameManager.IsInstanceNull) GameManager.Instance.GameOver(false, eLossReason.TowerFell);
         }
     }
 }

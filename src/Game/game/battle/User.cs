@@ -86,7 +86,7 @@ namespace MV.Game.Battle
             if (m_ActiveMinionLists.Count > 0 || mover == null || !mover.IsFull) return;
             m_CubeMatrixActive = false;
             InvokeOnMinionsWipedOut();
-            GameManager.Instance.GameOver(false);
+            GameManager.Instance.GameOver(false, eLossReason.OutOfMoves);
         }
 
         /// <summary>A stuck board loses the level only when no ally is left to fight on.</summary>
@@ -98,7 +98,7 @@ namespace MV.Game.Battle
                 return;
             }
             InvokeOnMinionsWipedOut();
-            GameManager.Instance.GameOver(false);
+            GameManager.Instance.GameOver(false, eLossReason.OutOfMoves);
         }
 
         /// <summary>

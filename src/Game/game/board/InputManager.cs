@@ -3,6 +3,7 @@ using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
+using MorvaneSDKSlim.HUD;
 using MV.Game;
 
 namespace MV.Game.Board
@@ -13,7 +14,7 @@ namespace MV.Game.Board
     /// swipe too.
     /// </summary>
     [ExecutionOrder(eExecutionOrderBase.InputManager)]
-    public class InputManager : Singleton<InputManager>
+    public class InputManager : Singleton<InputManager>, IHUDInput
     {
         public delegate void PointerEvent(Vector2 i_Position);
         public delegate void InputEvent();

@@ -13,7 +13,7 @@ namespace MV.Game.Scene.Currency;
 
 /// <summary>
 /// The coins on screen: the pooled flying icons and earn messages, the coin counter (a template the
-/// HUD places) and, until the HUD is built, a HUD canvas holding the counter and the manager's sender.
+/// HUD places), the manager's sender on the HUD canvas and the manager itself.
 /// </summary>
 public static class CurrencyScene
 {
@@ -124,19 +124,17 @@ public static class CurrencyScene
     }
 
     /// <summary>
-    /// The HUD canvas with the coin counter at its top right and the universal sender, and the
-    /// collectable manager on its own (world) canvas.
+    /// The universal sender on the HUD canvas (which holds the coin counter), and the collectable
+    /// manager on its own (world) canvas.
     /// </summary>
-    public static CollectableManager Build(bool i_UseCollectables)
+    public static CollectableManager Build(Canvas i_HudCanvas)
     {
-        var hud = UiFactory.CreateCanvas(HudCanvasName, 10);
-        BuildCoinCounter(hud.Transform, i_UseCollectables, new Vector2(-36f, -36f));
-        var sender = UiFactory.CreateRect(hud.Transform, CollectableManager.k_SenderName, Vector2.Zero, Vector2.Zero, Vector2.Zero, k_IconSize);
+        var sender = UiFactory.CreateRect(i_HudCanvas.Transform, CollectableManager.k_SenderName, Vector2.Zero, Vector2.Zero, Vector2.Zero, k_IconSize);
         sender.SceneObject.AddComponent<UniversalCollectableSender>();
 
         var world = UiFactory.CreateCanvas(ManagerName, 9);
         var manager = world.SceneObject.AddComponent<CollectableManager>();
-        manager.m_HUDCanvas = hud;
+        manager.m_HUDCanvas = i_HudCanvas;
         return manager;
     }
 }

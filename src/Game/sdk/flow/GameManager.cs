@@ -7,16 +7,6 @@ using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
 
-/// <summary>The call a screen's main button makes; <see cref="None"/> while no screen with one is up.</summary>
-public enum eMainButtonAction
-{
-    None = 0,
-    StartGame = 1,
-    LevelContinue = 2,
-    GameOver = 3,
-    ResetGame = 4,
-}
-
 /// <summary>The game's state machine: which screen opens when, the advance to the next level, a second level-loaded event.</summary>
 public class GameManager : GameManagerBase
 {
@@ -80,60 +70,6 @@ public class GameManager : GameManagerBase
     }
 
     static bool OpenLevelFailedScreenAfterReviveScreen => GameConfig.Instance?.Menus.OpenLevelFailedScreenAfterReviveScreen ?? false;
-
-    /// <summary>
-    /// The call the main button of the screen the current state shows makes: the start screen starts the
-    /// level, the revive screen takes the continue through a rewarded video or declines it (a final
-    /// loss), and the level-complete and level-failed screens load the next or the same level.
-    /// </summary>
-    public eMainButtonAction MainButtonAction(bool i_TakeContinue) => GameState switch
-    {
-        eGameState.Idle => eMainButtonAction.StartGame,
-        eGameState.GamePreOver => i_TakeContinue ? eMainButtonAction.LevelContinue : eMainButtonAction.GameOver,
-        eGameState.Finished or eGameState.GameOver => eMainButtonAction.ResetGame,
-        _ => eMainButtonAction.None,
-    };
-
-    /// <summary>Makes the call of <see cref="MainButtonAction"/> and returns it.</summary>
-    public eMainButtonAction PressMainButton(bool i_TakeContinue)
-    {
-        var action = MainButtonAction(i_TakeContinue);
-        switch (action)
-        {
-            case eMainButtonAction.StartGame: StartGame(); break;
-            case eMainButtonAction.LevelContinue: ContinueThroughRewardVideo(); break;
-            case eMainButtonAction.GameOver: GameOver(true); break;
-            case eMainButtonAction.ResetGame: ResetGame(); break;
-        }
-        return action;
-    }
-
-    /// <summary>
-    /// The revive: a rewarded video, and the continue only with its reward. A request the ads service
-    /// refuses, and a video that fails or closes without its reward, end the level as declining would.
-    /// </summary>
-    void ContinueThroughRewardVideo()
-    {
-        m_OnReviveVideoWatched ??= OnReviveVideoWatchedCallback;
-        m_OnReviveVideoFailed ??= OnReviveVideoFailedCallback;
-        var ads = Ads;
-        var result = ads == null
-            ? eRewardVideoCallResult.AdsMediationNotInitialized
-            : ads.ShowRewardVideo(m_OnReviveVideoWatched, m_OnReviveVideoFailed, RewardVideoPlacementIDs.LevelFailedRevive_ReviveRV);
-        if (result != eRewardVideoCallResult.Success) GameOver(true);
-    }
-
-    Action m_OnReviveVideoWatched, m_OnReviveVideoFailed;
-
-    void OnReviveVideoWatchedCallback()
-    {
-        if (GameState == eGameState.GamePreOver) LevelContinue();
-    }
-
-    void OnReviveVideoFailedCallback()
-    {
-        if (GameState == eGameState.GamePreOver) GameOver(true);
-    }
 
     /// <summary>Developer commands behind the debug shortcuts; play never uses them.</summary>
     public void SimulateLevelCompleted()

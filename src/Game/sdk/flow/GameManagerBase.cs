@@ -9,6 +9,16 @@ using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
 
+/// <summary>Why a level was lost, for the screens that say so.</summary>
+public enum eLossReason
+{
+    None = 0,
+    /// <summary>The player's tower (the protector) fell.</summary>
+    TowerFell = 1,
+    /// <summary>The board is stuck and no allied minion is left.</summary>
+    OutOfMoves = 2,
+}
+
 public enum eGameState
 {
     Idle = 0,
@@ -59,6 +69,9 @@ public abstract class GameManagerBase : Singleton<GameManager>
     public static event GameEvent OnGameUnPause { add => OnGameUnPauseEvent.Add(value); remove => OnGameUnPauseEvent.Remove(value); }
 
     public bool ShowLogs;
+
+    /// <summary>Why the current level was lost; <see cref="eLossReason.None"/> while it is not.</summary>
+    public eLossReason LossReason { get; private set; }
 
     public eGameState GameState
     {
@@ -149,6 +162,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
         GameState = eGameState.Playing;
         CurrContinueAmount = 0;
         NotifyAnalytics(nameof(AnalyticsManager.LevelStarted), static i_Analytics => i_Analytics.LevelStarted());
+        LossReason = eLossReason.None;
         Ads?.LevelStarted();
         Raise(OnLevelStartedEvent, nameof(OnLevelStarted));
     }
@@ -174,10 +188,14 @@ public abstract class GameManagerBase : Singleton<GameManager>
     /// The level is lost: a continue is offered while the budget allows and the loss is not forced.
     /// A running level can be lost; a forced loss also ends a pending revive offer.
     /// </summary>
-    public void GameOver(bool i_ForceNoContinue)
+    public void GameOver(bool i_ForceNoContinue) => GameOver(i_ForceNoContinue, eLossReason.None);
+
+    /// <summary>A loss that says why; a reason of <see cref="eLossReason.None"/> keeps the one already given.</summary>
+    public void GameOver(bool i_ForceNoContinue, eLossReason i_Reason)
     {
         bool allowed = IsPlaying || (i_ForceNoContinue && m_GameState == eGameState.GamePreOver);
         if (!allowed) { TraceIgnored(nameof(GameOver)); return; }
+        if (i_Reason != eLossReason.None) LossReason = i_Reason;
         if (CurrContinueAmount >= MaxContinueAmount || i_ForceNoContinue) LevelFailedNoContinue();
         else LevelFailed();
     }
@@ -204,6 +222,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
         GameState = eGameState.Playing;
         CurrContinueAmount++;
         NotifyAnalytics(nameof(AnalyticsManager.LevelContinued), static i_Analytics => i_Analytics.LevelContinued());
+        LossReason = eLossReason.None;
         Raise(OnLevelContinueEvent, nameof(OnLevelContinue));
     }
 
@@ -215,9 +234,14 @@ public abstract class GameManagerBase : Singleton<GameManager>
         LevelLoaded();
     }
 
+    /// <summary>
+    /// The same with <see cref="OnLevelReset"/>. The game reset is raised too, first: without it the pool,
+    /// the board and both sides would stay as they are and the next load would add a second of each.
+    /// </summary>
     public virtual void ResetLevel()
     {
         PrepareReset();
+        Raise(OnGameResetEvent, nameof(OnGameReset));
         Raise(OnLevelResetEvent, nameof(OnLevelReset));
         LevelLoaded();
     }
@@ -226,6 +250,7 @@ public abstract class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.Idle;
         CurrContinueAmount = 0;
+        LossReason = eLossReason.None;
         KillAllTweensWithExclusionsList();
         Clock.TimeScale = 1f;
     }

@@ -47,6 +47,8 @@ namespace MorvaneSDKSlim.Core.Config
         public Ease ExtendedButtonPunchScaleEaseIn = Ease.OutBack;
         public Ease ExtendedButtonPunchScaleEaseOut = Ease.OutCubic;
         public float TimeToAllowRevive = 10f;
+        /// <summary>Needle angles (degrees) between the claim wheel's segments, descending: the first segment pays ×2, the next ×3, ….</summary>
+        public float[] ClaimWheelAngles = { 75f, 40f, 0f, -40f, -75f };
         [JsonRequired] public GDPRData GDPR = new();
         public float ScreenFadeInDuration = 0.25f;
         public float ScreenFadeOutDuration = 0.15f;

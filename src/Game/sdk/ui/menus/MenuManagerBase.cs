@@ -142,6 +142,7 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
     protected virtual void OnCoreLoop_Reset()
     {
         OpenedScreens.Clear();
+        if (SdkTrace.Enabled) SdkTrace.Write(nameof(OpenedScreens), "reset []");
         if (MenuScreensRefs == null) return;
         foreach (var screen in MenuScreensRefs.MenuScreenList.Values) screen.Reset();
     }

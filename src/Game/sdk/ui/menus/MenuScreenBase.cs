@@ -89,9 +89,19 @@ public abstract class MenuScreenBase : Component
         m_AllCorvelButtonsOriginalInteractivity = m_AllCorvelButtons.Select(b => b.Interactable).ToArray();
     }
 
-    protected override void OnEnable() => OnScreenSetup();
+    /// <summary>A problem of the screen's own make-up, as one line, or null; the registry refuses a screen with one.</summary>
+    public string Check()
+    {
+        EnsureRefs();
+        return CheckContent();
+    }
 
-    /// <summary>The screen's set-up, run each time it becomes active.</summary>
+    protected virtual string CheckContent() => null;
+
+    /// <summary>
+    /// The screen's set-up, run each time it becomes active, once its whole subtree is awake and enabled
+    /// (an object's children wake after it, so an enable step of the screen would find them unbound).
+    /// </summary>
     protected virtual void OnScreenSetup() { }
 
     /// <summary>Through the screen's own engine: a disable can come while another engine is the current one.</summary>
@@ -113,10 +123,11 @@ public abstract class MenuScreenBase : Component
 
     protected virtual void OpenAnim()
     {
-        bool catchesClose = m_IsClosing && SceneObject.ActiveSelf;
+        bool wasActive = SceneObject.ActiveSelf;
+        bool catchesClose = m_IsClosing && wasActive;
         m_IsClosing = false;
         SceneObject.SetActive(true);
-        if (catchesClose) OnScreenSetup();
+        if (!wasActive || catchesClose) OnScreenSetup();
         if (m_CanvasGroup != null) m_CanvasGroup.Alpha = 0f;
         Fade(1f, m_AnimateOnOpen ? Menus?.ScreenFadeInDuration ?? 0f : 0f, m_OpenEndAction);
     }
@@ -159,8 +170,10 @@ public abstract class MenuScreenBase : Component
         Tweens.Kill(m_ReenableId);
         m_IsOpening = false;
         m_IsClosing = false;
+        bool wasActive = SceneObject.ActiveSelf;
         SceneObject.SetActive(!m_HideOnReset);
         if (m_CanvasGroup != null) m_CanvasGroup.Alpha = m_HideOnReset ? 0f : 1f;
+        if (!m_HideOnReset && !wasActive) OnScreenSetup();
     }
 
     void KillTransition()

@@ -1,9 +1,13 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Core;
+using MorvaneSDKSlim.Core.Content;
 
 namespace MorvaneSDKSlim.Menus;
 
-/// <summary>The registry of the menu screens, on their common parent: every screen of the subtree under its class name.</summary>
+/// <summary>
+/// The registry of the menu screens, on their common parent: every screen of the subtree under its class
+/// name. A screen whose make-up it cannot work with is refused here, at load, with one line.
+/// </summary>
 [ExecutionOrder(eExecutionOrderBase.MenuScreenRef)]
 public class MenuScreensRefs : Component
 {
@@ -15,8 +19,14 @@ public class MenuScreensRefs : Component
     {
         MenuManager.Instance.MenuScreensRefs = this;
         SceneObject.GetComponentsInChildren(includeInactive: true, m_Found);
-        foreach (var screen in m_Found) AddScreen(screen.GetType().Name, screen);
+        List<string> problems = null;
+        foreach (var screen in m_Found)
+        {
+            AddScreen(screen.GetType().Name, screen);
+            if (screen.Check() is { } problem) (problems ??= new List<string>()).Add(problem);
+        }
         m_Found.Clear();
+        if (problems != null) throw new ContentException(problems);
     }
 
     /// <summary>The first screen registered under a name wins.</summary>

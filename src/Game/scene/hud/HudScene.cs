@@ -1,0 +1,120 @@
+using System.Numerics;
+using CubeMinions.Platform;
+using CubeMinions.Platform.UI;
+using MorvaneSDKSlim.Buttons;
+using MorvaneSDKSlim.Currency;
+using MorvaneSDKSlim.HUD;
+using MV.Game.Battle;
+using MV.Game.Board;
+using MV.Game.Scene.Currency;
+
+namespace MV.Game.Scene.HUD;
+
+/// <summary>
+/// The HUD: under the object "HUD" with its manager, a canvas below the menus with the full-screen
+/// input area, and the HUD canvas above them (so coins flying from a screen stay in view) with the
+/// level label, the progress bar, the coin counter and the praise texts; and the "Paused" veil.
+/// </summary>
+public static class HudScene
+{
+    public const string RootName = "HUD";
+    public const string InputCanvasName = "HUD Input";
+    public const string CoolTextsName = "Cool Texts";
+    public const string ProgressBarName = "Level Progress";
+    public const string VeilName = "Paused Veil";
+    public const int k_InputOrder = 5;
+    public const int k_HudOrder = 30;
+    public const int k_VeilOrder = 200;
+
+    static readonly string[] s_Praise = { "NICE!", "GREAT!", "AWESOME!", "AMAZING!", "SUPER!" };
+    static readonly Vector2 s_Top = new(0.5f, 1f);
+
+    public static HUDManager Build(InputManager i_Input, bool i_UseCollectables)
+    {
+        var root = new SceneObject(RootName);
+        RectTransform.Of(root);
+
+        var inputCanvas = UiFactory.CreateCanvas(InputCanvasName, k_InputOrder);
+        inputCanvas.Transform.SetParent(root.Transform, false);
+        var input = UiFactory.AddButton<ExtendedButton>(inputCanvas.Transform, "Input", new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Color.Clear, null);
+        input.RectTransform.Stretch();
+        input.CanDoScaleAnim = false;
+        input.CanDoHaptics = false;
+        input.PlayClickSound = false;
+        input.Transition = ButtonTransition.None;
+
+        var hud = UiFactory.CreateCanvas(CurrencyScene.HudCanvasName, k_HudOrder);
+        hud.Transform.SetParent(root.Transform, false);
+        var group = UiFactory.CreateStretched(hud.Transform, "Canvas Group");
+        var canvasGroup = group.SceneObject.AddComponent<CanvasGroup>();
+        canvasGroup.BlocksRaycasts = false;
+
+        var level = UiFactory.AddLabel(group.Transform, "Level ID", s_Top, new Vector2(0f, -70f), new Vector2(600f, 90f), "LEVEL 1", 66f, Color.White, 4f);
+        BuildProgressBar(group.Transform);
+        BuildJoystick(group.Transform);
+        BuildCoolTexts(group.Transform);
+        var counter = CurrencyScene.BuildCoinCounter(group.Transform, i_UseCollectables, new Vector2(-36f, -36f));
+
+        var manager = root.AddComponent<HUDManager>();
+        manager.m_Canvas = hud;
+        manager.m_Input = i_Input;
+        manager.m_CoinUpdater = counter as CoinUpdater;
+        i_Input.ReadPointerButtons = false;
+
+        BuildVeil();
+        return manager;
+    }
+
+    /// <summary>Under the level label: how much of the enemy castle has fallen.</summary>
+    static void BuildProgressBar(Transform i_Parent)
+    {
+        var bar = UiFactory.CreateAt(i_Parent, ProgressBarName, s_Top, new Vector2(0f, -145f), new Vector2(520f, 40f));
+        UiFactory.AddImage(bar, new Color(0.05f, 0.07f, 0.14f, 0.8f), "rounded").RaycastTarget = false;
+        var fill = UiFactory.CreateStretched(bar.Transform, "Fill");
+        fill.SizeDelta = new Vector2(-12f, -12f);
+        var image = UiFactory.AddImage(fill, new Color(1f, 0.8f, 0.25f), "rounded");
+        image.RaycastTarget = false;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillOrigin = FillOrigin.Left;
+        image.FillAmount = 0f;
+        UiFactory.AddIcon(bar.Transform, "Castle", new Vector2(1f, 0.5f), new Vector2(30f, 0f), new Vector2(70f), "castle", Color.White);
+        var progress = bar.SceneObject.AddComponent<ProgressBar>();
+        progress.ProgressBarImage = image;
+        bar.SceneObject.AddComponent<LevelProgressFeed>();
+    }
+
+    static void BuildJoystick(Transform i_Parent)
+    {
+        var joystick = UiFactory.CreateRect(i_Parent, "Joystick", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(240f));
+        UiFactory.AddImage(joystick, new Color(1f, 1f, 1f, 0.25f), "circle").RaycastTarget = false;
+        var handle = UiFactory.CreateAt(joystick.Transform, "JoystickHandle", new Vector2(0.5f), Vector2.Zero, new Vector2(110f));
+        UiFactory.AddImage(handle, new Color(1f, 1f, 1f, 0.6f), "circle").RaycastTarget = false;
+        joystick.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The praise texts, over the battlefield above the board.</summary>
+    static void BuildCoolTexts(Transform i_Parent)
+    {
+        var holder = UiFactory.CreateAt(i_Parent, CoolTextsName, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 200f));
+        foreach (var word in s_Praise)
+        {
+            var text = UiFactory.AddLabel(holder.Transform, word, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 180f), "<b>" + word + "</b>", 130f, new Color(1f, 0.86f, 0.3f), 6f);
+            text.OutlineColor = new Color(0.45f, 0.18f, 0f, 0.9f);
+        }
+        holder.SceneObject.AddComponent<CoolTexts>();
+        holder.SceneObject.AddComponent<MergePraise>();
+    }
+
+    /// <summary>A dark veil with "Paused" over everything, shown while the window has no focus.</summary>
+    static void BuildVeil()
+    {
+        var canvas = UiFactory.CreateCanvas(VeilName, k_VeilOrder);
+        var group = UiFactory.CreateStretched(canvas.Transform, "Veil");
+        group.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        UiFactory.AddImage(group, new Color(0.02f, 0.03f, 0.08f, 0.72f)).RaycastTarget = false;
+        UiFactory.AddLabel(group.Transform, "Paused", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(900f, 160f), "<b>Paused</b>", 130f, Color.White, 5f);
+        UiFactory.AddLabel(group.Transform, "Hint", new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(900f, 80f), "Click the window to go on", 48f, new Color(0.84f, 0.88f, 0.96f), 2f);
+        canvas.SceneObject.AddComponent<FocusVeil>();
+    }
+}
