@@ -42,8 +42,8 @@ public sealed class HostCommandLine
     readonly Option<bool> m_Autostart = new("--autostart") { Description = "start each level as soon as its start screen opens" };
     readonly Option<string> m_Screenshot = new("--screenshot") { Description = "with a window: save the last frame as PNG before exiting", HelpName = "FILE" };
     readonly Option<int?> m_Simulate = WholeNumber("--simulate", "headless: play N levels in a row with a bot, faster than real time", 1);
-    readonly Option<string> m_Bot = OneOf("--bot", "the simulator's player", "greedy", "random");
-    readonly Option<string> m_Revive = OneOf("--revive", "whether the simulator takes an offered continue", "yes", "no");
+    readonly Option<string> m_Bot = OneOf("--bot", "the simulator's player; with --autostart it plays each level too", "greedy", "random");
+    readonly Option<string> m_Revive = OneOf("--revive", "whether the simulator (or --autostart) takes an offered continue", "yes", "no");
     readonly Option<string> m_Swipes = new("--swipes") { Description = "headless, with --autostart: make these swipes in turn (R,U,L,D,...)", HelpName = "LIST" };
     readonly Option<bool> m_PrintBoard = new("--print-board") { Description = "print the board after every settled move and spawning batch" };
     readonly Option<string> m_Board = new("--board") { Description = "build the first level's board from ROWS: top first, '/' between rows, '#' wall, '.' free, 1-5 a cube", HelpName = "ROWS" };
@@ -221,6 +221,7 @@ public sealed class HostCommandLine
         Screenshot = p.GetValue(m_Screenshot),
         Simulate = p.GetValue(m_Simulate),
         Bot = p.GetValue(m_Bot) ?? "greedy",
+        BotGiven = p.GetValue(m_Bot) != null,
         Revive = p.GetValue(m_Revive) == "yes",
         Swipes = p.GetValue(m_Swipes) is { } s ? ParseSwipes(s, out _) : Array.Empty<char>(),
         PrintBoard = p.GetValue(m_PrintBoard),

@@ -28,6 +28,9 @@ public sealed class HostSettings
     /// <summary>The simulator's player: "greedy" or "random".</summary>
     public string Bot { get; set; } = "greedy";
 
+    /// <summary>--bot was given: with --autostart the bot plays each level too.</summary>
+    public bool BotGiven { get; set; }
+
     /// <summary>Whether the simulator takes a continue when one is offered.</summary>
     public bool Revive { get; set; }
 

@@ -24,6 +24,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     readonly float[] m_LineWidths = new float[MaxLines];
     readonly float[] m_LineHeights = new float[MaxLines];
     readonly Font m_Font;
+    readonly UiIcons m_Drawn = new();
     UiEventSystem m_Ui;
 
     /// <param name="fontFile">The font, checked by <see cref="FontFile.Find"/>.</param>
@@ -31,11 +32,22 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         m_Engine = engine;
         m_IconDir = assetsDir == null ? null : Path.Combine(assetsDir, "ui");
-        m_Font = Raylib.LoadFontEx(fontFile, 64, null, 0);
+        var codepoints = Codepoints();
+        m_Font = Raylib.LoadFontEx(fontFile, 64, codepoints, codepoints.Length);
         // Raylib hands back its own font for a file it cannot load.
         if (!Raylib.IsFontValid(m_Font) || m_Font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             throw FontFile.NotAFont(assetsDir, fontFile);
         Raylib.SetTextureFilter(m_Font.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>ASCII, Latin-1 and the punctuation the texts use (dashes, quotes, ellipsis, the times sign): Raylib loads ASCII alone otherwise.</summary>
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193 });
+        return list.ToArray();
     }
 
     public void Draw()
@@ -60,6 +72,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (item.ImageType == ImageType.Filled && item.FillMethod == FillMethod.Radial360)
         {
             item.GetRadialArc(out float start, out float sweep);
+            // A turned pie turns its start with it.
+            start += item.Rotation;
             var c = item.Rect.Center;
             float radius = MathF.Min(item.Rect.Width, item.Rect.Height) * 0.5f;
             // Engine angles turn counter-clockwise with y up; Raylib's turn clockwise with y down.
@@ -74,8 +88,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             var pivot = new Vector2(item.Pivot.X, screenHeight - item.Pivot.Y);
             var origin = pivot - new Vector2(rect.X, rect.Y);
             var placed = new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height);
-            if (item.Sprite != null && Icon(item.Sprite) is { } turned)
-                Raylib.DrawTexturePro(turned, new Rectangle(0, 0, turned.Width, turned.Height), placed, origin, -item.Rotation, color);
+            if (item.Sprite != null && Icon(item.Sprite, out var turnedSource) is { } turned)
+                Raylib.DrawTexturePro(turned, turnedSource, placed, origin, -item.Rotation, color);
             else Raylib.DrawRectanglePro(placed, origin, -item.Rotation, color);
             return;
         }
@@ -84,12 +98,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             Raylib.DrawRectangleRec(rect, color);
             return;
         }
-        var icon = Icon(item.Sprite);
-        if (icon is { } texture)
-        {
-            var source = new Rectangle(0, 0, texture.Width, texture.Height);
-            Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, color);
-        }
+        if (Icon(item.Sprite, out var source) is { } texture) Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, color);
         else Raylib.DrawRectangleRounded(rect, RoundedCorner, 8, color);
     }
 
@@ -203,7 +212,20 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    Texture2D? Icon(string sprite)
+    /// <summary>A drawn icon, else a picture of that name in the icon folder; null for neither.</summary>
+    Texture2D? Icon(string sprite, out Rectangle source)
+    {
+        if (m_Drawn.Find(sprite) is { } drawn)
+        {
+            source = UiIcons.Source(drawn);
+            return drawn;
+        }
+        var found = Picture(sprite);
+        source = found is { } t ? new Rectangle(0, 0, t.Width, t.Height) : default;
+        return found;
+    }
+
+    Texture2D? Picture(string sprite)
     {
         if (m_Icons.TryGetValue(sprite, out var cached)) return cached;
         Texture2D? texture = null;
@@ -232,6 +254,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         foreach (var icon in m_Icons.Values)
             if (icon is { } t) Raylib.UnloadTexture(t);
         m_Icons.Clear();
+        m_Drawn.Dispose();
         Raylib.UnloadFont(m_Font);
     }
 }

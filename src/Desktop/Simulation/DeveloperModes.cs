@@ -30,8 +30,9 @@ public static class DeveloperModes
         }
         else if (settings.Autostart || settings.Stage != null)
         {
-            new ScreenPresser(revive: false).Attach(engine);
+            new ScreenPresser(settings.Revive).Attach(engine);
             if (settings.Swipes.Count > 0) new SwipeDriver(new SwipeList(settings.Swipes)).Attach(engine);
+            else if (settings.BotGiven) new SwipeDriver(SwipeBots.Create(settings.Bot, settings.Seed ?? Random.Shared.Next())).Attach(engine);
         }
         if (settings.Stage is { } stage) new StageMode(stage.Allies, stage.Enemies).Attach(engine);
         return simulator;

@@ -73,6 +73,8 @@ public sealed class DesktopWindow
         var settings = m_Host.Settings;
         var stats = m_Host.Stats;
         m_Host.Start();
+        // A screenshot of the N-th frame shows the same moment on any machine: each frame is 1/60 s of game time.
+        bool fixedStep = settings.Frames != null && settings.Screenshot != null;
         int frame = 0;
         bool saved = false;
         long frameLength = Stopwatch.Frequency / FramesPerSecond;
@@ -90,7 +92,7 @@ public sealed class DesktopWindow
             stats?.AddPart(FramePart.Input, t);
             Raylib.BeginDrawing();
             t = Stopwatch.GetTimestamp();
-            engine.Step(delta);
+            engine.Step(fixedStep ? GameHost.HeadlessFrameLength : delta);
             stats?.AddStep(t);
             frame++;
             bool last = settings.Frames is { } frames && frame >= frames;

@@ -22,6 +22,7 @@ namespace MV.Game.Scene.Board
         public const string AllySpawnerName = "Ally Spawner";
         public const string TutorialName = "Input Tutorial";
         public const string HandName = "Hand";
+        public const string BoardAreaName = "Board Area";
 
         /// <summary>Up-front copies per kind: enough for the largest authored board and its battle.</summary>
         public const int k_CubeCopies = 48;
@@ -106,16 +107,21 @@ namespace MV.Game.Scene.Board
             return obj;
         }
 
-        /// <summary>A full-screen overlay with the hand the tutorial moves.</summary>
+        /// <summary>An overlay with the board's screen rectangle, and in it the hand the tutorial moves, its fingertip at its pivot.</summary>
         static void BuildTutorial()
         {
             var overlay = new SceneObject(TutorialName);
             overlay.AddComponent<Canvas>().SortingOrder = 50;
-            var rect = RectTransform.Of(overlay);
+            RectTransform.Of(overlay);
+            var area = new SceneObject(BoardAreaName);
+            area.Transform.SetParent(overlay.Transform, false);
+            var rect = RectTransform.Of(area);
+            area.AddComponent<BoardScreenRect>();
             var hand = new SceneObject(HandName);
-            hand.Transform.SetParent(overlay.Transform, false);
+            hand.Transform.SetParent(area.Transform, false);
             var handRect = RectTransform.Of(hand);
-            handRect.SizeDelta = new Vector2(140f, 140f);
+            handRect.SizeDelta = new Vector2(170f, 170f);
+            handRect.Pivot = new Vector2(0.47f, 0.95f);
             var group = hand.AddComponent<CanvasGroup>();
             group.Alpha = 0f;
             var image = hand.AddComponent<Image>();

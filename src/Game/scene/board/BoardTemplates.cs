@@ -12,6 +12,7 @@ namespace MV.Game.Scene.Board
     public static class BoardTemplates
     {
         public const string k_StarsName = "Stars";
+        public const string k_PipsName = "Pips";
         const float k_CubeSize = 0.9f;
 
         static readonly Color s_CellColor = new(0.93f, 0.91f, 0.86f);
@@ -48,12 +49,32 @@ namespace MV.Game.Scene.Board
             var text = stars.AddComponent<Text>();
             text.Alignment = TextAlignment.MiddleCenter;
             stars.AddComponent<StarRankUI>().m_TextUI = text;
+            AddPips(root, skin.Transform.LocalPosition);
             var cube = obj.AddComponent<Cube>();
             cube.SetRefs();
             renderer.m_Renderer = cube.Mesh;
             renderer.m_Cube = cube;
             return obj;
         });
+
+        /// <summary>Five white dots just in front of the face the camera sees, shown as the level's die face.</summary>
+        static void AddPips(SceneObject i_Root, Vector3 i_Center)
+        {
+            var holder = Child(i_Root, k_PipsName, i_Center + new Vector3(0f, 0f, -k_CubeSize * 0.5f - 0.01f));
+            var material = new Material("Cube Pip", new Color(1f, 1f, 1f));
+            var pips = new Transform[5];
+            for (int i = 0; i < pips.Length; i++)
+            {
+                var pip = Child(holder, "Pip");
+                pip.Transform.LocalScale = new Vector3(0.2f, 0.2f, 0.04f);
+                var renderer = pip.AddComponent<MeshRenderer>();
+                renderer.Mesh = PrimitiveMesh.Sphere;
+                renderer.SharedMaterial = material;
+                renderer.CastShadows = false;
+                pips[i] = pip.Transform;
+            }
+            holder.AddComponent<CubePips>().m_Pips = pips;
+        }
 
         /// <summary>The floor tile of one cell, just below the cubes.</summary>
         public static readonly Template Cell = new("Cell", () =>

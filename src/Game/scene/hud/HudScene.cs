@@ -27,7 +27,7 @@ public static class HudScene
     public const int k_VeilOrder = 200;
 
     static readonly string[] s_Praise = { "NICE!", "GREAT!", "AWESOME!", "AMAZING!", "SUPER!" };
-    static readonly Vector2 s_Top = new(0.5f, 1f);
+    static readonly Vector2 s_TopLeft = new(0f, 1f);
 
     public static HUDManager Build(InputManager i_Input, bool i_UseCollectables)
     {
@@ -49,7 +49,9 @@ public static class HudScene
         var canvasGroup = group.SceneObject.AddComponent<CanvasGroup>();
         canvasGroup.BlocksRaycasts = false;
 
-        var level = UiFactory.AddLabel(group.Transform, "Level ID", s_Top, new Vector2(0f, -70f), new Vector2(600f, 90f), "LEVEL 1", 66f, Color.White, 4f);
+        // The top left: the middle of the top edge belongs to the enemy castle's roof.
+        var level = UiFactory.AddLabel(group.Transform, "Level ID", s_TopLeft, new Vector2(240f, -62f), new Vector2(400f, 90f), "LEVEL 1", 64f, Color.White, 4f);
+        level.Alignment = TextAlignment.MiddleLeft;
         BuildProgressBar(group.Transform);
         BuildJoystick(group.Transform);
         BuildCoolTexts(group.Transform);
@@ -68,7 +70,7 @@ public static class HudScene
     /// <summary>Under the level label: how much of the enemy castle has fallen.</summary>
     static void BuildProgressBar(Transform i_Parent)
     {
-        var bar = UiFactory.CreateAt(i_Parent, ProgressBarName, s_Top, new Vector2(0f, -145f), new Vector2(520f, 40f));
+        var bar = UiFactory.CreateAt(i_Parent, ProgressBarName, s_TopLeft, new Vector2(310f, -135f), new Vector2(380f, 38f));
         UiFactory.AddImage(bar, new Color(0.05f, 0.07f, 0.14f, 0.8f), "rounded").RaycastTarget = false;
         var fill = UiFactory.CreateStretched(bar.Transform, "Fill");
         fill.SizeDelta = new Vector2(-12f, -12f);
@@ -78,7 +80,7 @@ public static class HudScene
         image.FillMethod = FillMethod.Horizontal;
         image.FillOrigin = FillOrigin.Left;
         image.FillAmount = 0f;
-        UiFactory.AddIcon(bar.Transform, "Castle", new Vector2(1f, 0.5f), new Vector2(30f, 0f), new Vector2(70f), "castle", Color.White);
+        UiFactory.AddIcon(bar.Transform, "Castle", new Vector2(0f, 0.5f), new Vector2(-42f, 4f), new Vector2(70f), "castle", Color.White);
         var progress = bar.SceneObject.AddComponent<ProgressBar>();
         progress.ProgressBarImage = image;
         bar.SceneObject.AddComponent<LevelProgressFeed>();

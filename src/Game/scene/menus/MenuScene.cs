@@ -67,6 +67,7 @@ public static class MenuScene
     {
         var panel = UiFactory.CreateAt(i_Parent, "Panel", s_Center, Vector2.Zero, i_Size);
         UiFactory.AddImage(panel, i_Color, "rounded");
+        panel.SceneObject.AddComponent<PanelFit>();
         return panel.Transform;
     }
 
@@ -78,27 +79,19 @@ public static class MenuScene
         var tap = UiFactory.AddButton<ExtendedButton>(group, Screen_Welcome.k_TapToStartName, s_Center, Vector2.Zero, Vector2.Zero, Color.Clear, null);
         tap.RectTransform.Stretch();
         tap.CanDoScaleAnim = false;
-        var pill = UiFactory.CreateAt(tap.Transform, "Prompt", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900f, 250f));
+        // Over the lane between the enemy castle and the player's tower, in portrait and in landscape.
+        var pill = UiFactory.CreateAt(tap.Transform, "Prompt", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 210f));
         UiFactory.AddImage(pill, new Color(0.05f, 0.08f, 0.16f, 0.62f), "rounded").RaycastTarget = false;
-        var hand = UiFactory.AddIcon(pill.Transform, "Hand", new Vector2(0.5f, 1f), new Vector2(0f, 10f), new Vector2(130f), "hand", Color.White);
-        var bob = hand.SceneObject.AddComponent<Mover>();
-        bob.IsLocal = true;
-        bob.FinalPosition = new Vector3(0f, 30f, 0f);
-        bob.IsRelative = true;
-        bob.Duration = 0.6f;
-        bob.Ease = Ease.InOutSine;
-        bob.LoopCount = -1;
-        bob.LoopType = LoopType.Yoyo;
-        bob.PlayOnEnable = true;
-        UiFactory.AddLabel(pill.Transform, "Title", s_Center, new Vector2(0f, 10f), new Vector2(880f, 90f), "<b>Click or press Enter to start</b>", 58f, Color.White);
-        UiFactory.AddLabel(pill.Transform, "Hint", s_Center, new Vector2(0f, -70f), new Vector2(880f, 60f), "Swipe or use the arrow keys to merge cubes", 38f, s_Soft, 2f);
+        AddPulse(pill.SceneObject, 1.04f, 0.7f, true);
+        UiFactory.AddLabel(pill.Transform, "Title", s_Center, new Vector2(0f, 30f), new Vector2(880f, 90f), "<b>Click or press Enter to start</b>", 58f, Color.White);
+        UiFactory.AddLabel(pill.Transform, "Hint", s_Center, new Vector2(0f, -50f), new Vector2(880f, 60f), "Swipe or use the arrow keys to merge cubes", 38f, s_Soft, 2f);
 
         var corner = new Vector2(0f, 1f);
-        var settings = UiFactory.AddButton<ExtendedButton>(group, Screen_Welcome.k_SettingsButtonName, corner, new Vector2(100f, -200f), new Vector2(130f), s_Quiet, "circle");
+        var settings = UiFactory.AddButton<ExtendedButton>(group, Screen_Welcome.k_SettingsButtonName, corner, new Vector2(100f, -270f), new Vector2(130f), s_Quiet, "circle");
         UiFactory.AddIcon(settings.Transform, "Icon", s_Center, Vector2.Zero, new Vector2(86f), "gear", Color.White);
         settings.SceneObject.AddComponent<SettingsButton>();
 
-        var vibration = UiFactory.AddButton<ExtendedButton>(group, Screen_Welcome.k_VibrationButtonName, corner, new Vector2(100f, -200f), new Vector2(130f), s_Quiet, "circle");
+        var vibration = UiFactory.AddButton<ExtendedButton>(group, Screen_Welcome.k_VibrationButtonName, corner, new Vector2(100f, -270f), new Vector2(130f), s_Quiet, "circle");
         var toggle = vibration.SceneObject.AddComponent<ImageToggle>();
         toggle.OnImage = UiFactory.AddIcon(vibration.Transform, "On", s_Center, Vector2.Zero, new Vector2(86f), "vibration", Color.White).SceneObject;
         toggle.OffImage = UiFactory.AddIcon(vibration.Transform, "Off", s_Center, Vector2.Zero, new Vector2(86f), "vibration_off", new Color(1f, 1f, 1f, 0.6f)).SceneObject;
@@ -108,47 +101,50 @@ public static class MenuScene
     static void BuildLevelCompleted(Transform i_Root)
     {
         var group = Screen<Screen_LevelCompleted>(i_Root, out var screen);
+        var panel = Panel(group, new Vector2(920f, 1000f), s_Panel);
+        UiFactory.AddLabel(panel, LevelTexts.k_LevelIdName, s_Center, new Vector2(0f, 430f), new Vector2(800f, 70f), "LEVEL 1", 52f, s_Soft);
+        UiFactory.AddLabel(panel, "Title", s_Center, new Vector2(0f, 350f), new Vector2(880f, 110f), "<b>VICTORY!</b>", 104f, s_Gold, 4f);
+        for (int i = -1; i <= 1; i++)
+        {
+            var star = UiFactory.AddIcon(panel, "Star", s_Center, new Vector2(i * 140f, i == 0 ? 245f : 228f), new Vector2(i == 0 ? 130f : 104f), "star", s_Gold);
+            AddPulse(star.SceneObject, 1.15f, 0.5f, true);
+        }
+        UiFactory.AddIcon(panel, "Reward Icon", s_Center, new Vector2(-105f, 130f), new Vector2(100f), CurrencyIcon, Color.White);
+        var reward = UiFactory.AddLabel(panel, Screen_LevelCompleted.k_RewardTextName, s_Center, new Vector2(75f, 130f), new Vector2(300f, 120f), "+0", 104f, Color.White, 4f);
+        reward.Alignment = TextAlignment.MiddleLeft;
+
+        var claim = UiFactory.CreateAt(panel, Screen_LevelCompleted.k_ClaimRVName, s_Center, new Vector2(0f, -190f), new Vector2(900f, 420f));
+        var wheel = claim.SceneObject.AddComponent<Button_ClaimMoney_RV_1>();
+        wheel.m_MultiplierAngles = MenuVariablesEditor.Instance?.ClaimWheelAngles ?? Array.Empty<float>();
+        BuildWheel(claim.Transform, wheel.m_MultiplierAngles);
+
+        var rv = UiFactory.AddButton<ExtendedButton_RV>(claim.Transform, "RV Button", s_Center, new Vector2(0f, -80f), new Vector2(700f, 150f), s_Video);
+        UiFactory.AddIcon(rv.Transform, "Film", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f), "film", s_Dark);
+        UiFactory.AddLabel(rv.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(222f, 0f), new Vector2(200f, 100f), "<b>CLAIM</b>", 56f, s_Dark, 0f);
+        var coins = UiFactory.CreateAt(rv.Transform, Button_ClaimMoney_RV_1.k_CoinGroupName, new Vector2(0f, 0.5f), new Vector2(455f, 0f), new Vector2(240f, 120f));
+        AddPulse(coins.SceneObject, 1.2f, 0.12f, false);
+        UiFactory.AddIcon(coins.Transform, "Collectable Icon", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(76f), CurrencyIcon, Color.White);
+        var amount = UiFactory.AddLabel(coins.Transform, "Collectable Text", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(150f, 100f), "0", 62f, Color.White, 3f);
+        amount.Alignment = TextAlignment.MiddleLeft;
+        UiFactory.AddLabel(rv.Transform, "Key", new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(80f, 80f), KeyHint("V"), 70f, s_Dark, 0f);
+        rv.SceneObject.AddComponent<CollectableSender>();
+        rv.SceneObject.AddComponent<CoinSender>();
+
+        var noThanks = UiFactory.AddButton<ExtendedButton_FadeAnim>(panel, Screen_LevelCompleted.k_NoThanksName, s_Center, new Vector2(0f, -425f), new Vector2(620f, 100f), s_Quiet);
+        UiFactory.AddLabel(noThanks.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(390f, 80f), "No thanks" + KeyHint("Enter"), 46f, s_Soft, 0f);
+        UiFactory.AddIcon(noThanks.Transform, "Collectable Icon", new Vector2(0f, 0.5f), new Vector2(465f, 0f), new Vector2(60f), CurrencyIcon, Color.White);
+        var plain = UiFactory.AddLabel(noThanks.Transform, "Collectable Text", new Vector2(0f, 0.5f), new Vector2(550f, 0f), new Vector2(110f, 80f), "0", 48f, Color.White, 2f);
+        plain.Alignment = TextAlignment.MiddleLeft;
+        noThanks.SceneObject.AddComponent<CollectableSender>();
+
+        // Over the panel, so the burst reads as a celebration of it.
         var confetti = UiFactory.CreateStretched(group, "Confetti");
         for (int i = 0; i < 48; i++)
         {
             var piece = UiFactory.CreateAt(confetti.Transform, "Piece", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(i % 3 == 0 ? 22f : 16f, i % 2 == 0 ? 34f : 22f));
             UiFactory.AddImage(piece, Color.White).RaycastTarget = false;
         }
-        var burst = confetti.SceneObject.AddComponent<UIConfetti>();
-        screen.m_Confetti = new[] { burst };
-
-        var panel = Panel(group, new Vector2(920f, 1000f), s_Panel);
-        UiFactory.AddLabel(panel, LevelTexts.k_LevelIdName, s_Center, new Vector2(0f, 420f), new Vector2(800f, 80f), "LEVEL 1", 56f, s_Soft);
-        UiFactory.AddLabel(panel, "Title", s_Center, new Vector2(0f, 330f), new Vector2(880f, 120f), "<b>VICTORY!</b>", 110f, s_Gold, 4f);
-        for (int i = -1; i <= 1; i++)
-        {
-            var star = UiFactory.AddIcon(panel, "Star", s_Center, new Vector2(i * 150f, i == 0 ? 215f : 195f), new Vector2(i == 0 ? 150f : 120f), "star", s_Gold);
-            AddPulse(star.SceneObject, 1.15f, 0.5f, true);
-        }
-        UiFactory.AddIcon(panel, "Reward Icon", s_Center, new Vector2(-110f, 85f), new Vector2(120f), CurrencyIcon, Color.White);
-        UiFactory.AddLabel(panel, Screen_LevelCompleted.k_RewardTextName, s_Center, new Vector2(70f, 85f), new Vector2(360f, 140f), "+0", 120f, Color.White, 4f);
-
-        var claim = UiFactory.CreateAt(panel, Screen_LevelCompleted.k_ClaimRVName, s_Center, new Vector2(0f, -150f), new Vector2(900f, 420f));
-        var wheel = claim.SceneObject.AddComponent<Button_ClaimMoney_RV_1>();
-        wheel.m_MultiplierAngles = MenuVariablesEditor.Instance?.ClaimWheelAngles ?? Array.Empty<float>();
-        BuildWheel(claim.Transform, wheel.m_MultiplierAngles);
-
-        var rv = UiFactory.AddButton<ExtendedButton_RV>(claim.Transform, "RV Button", s_Center, new Vector2(0f, -130f), new Vector2(660f, 150f), s_Video);
-        UiFactory.AddIcon(rv.Transform, "Film", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(92f), "film", s_Dark);
-        UiFactory.AddLabel(rv.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(240f, 100f), "<b>CLAIM</b>", 62f, s_Dark, 0f);
-        var coins = UiFactory.CreateAt(rv.Transform, Button_ClaimMoney_RV_1.k_CoinGroupName, new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(260f, 120f));
-        AddPulse(coins.SceneObject, 1.2f, 0.12f, false);
-        UiFactory.AddIcon(coins.Transform, "Collectable Icon", new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(84f), CurrencyIcon, Color.White);
-        UiFactory.AddLabel(coins.Transform, "Collectable Text", new Vector2(0f, 0.5f), new Vector2(165f, 0f), new Vector2(170f, 100f), "0", 66f, Color.White, 3f);
-        UiFactory.AddLabel(rv.Transform, "Key", new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(80f, 80f), KeyHint("V"), 70f, s_Dark, 0f);
-        rv.SceneObject.AddComponent<CollectableSender>();
-        rv.SceneObject.AddComponent<CoinSender>();
-
-        var noThanks = UiFactory.AddButton<ExtendedButton_FadeAnim>(panel, Screen_LevelCompleted.k_NoThanksName, s_Center, new Vector2(0f, -420f), new Vector2(560f, 100f), s_Quiet);
-        UiFactory.AddLabel(noThanks.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(320f, 80f), "No thanks" + KeyHint("Enter"), 46f, s_Soft, 0f);
-        UiFactory.AddIcon(noThanks.Transform, "Collectable Icon", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(64f), CurrencyIcon, Color.White);
-        UiFactory.AddLabel(noThanks.Transform, "Collectable Text", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(120f, 80f), "0", 48f, Color.White, 2f);
-        noThanks.SceneObject.AddComponent<CollectableSender>();
+        screen.m_Confetti = new[] { confetti.SceneObject.AddComponent<UIConfetti>() };
     }
 
     /// <summary>
@@ -158,11 +154,12 @@ public static class MenuScene
     static void BuildWheel(Transform i_Parent, float[] i_Angles)
     {
         Color[] colors = { new(0.35f, 0.6f, 1f), new(0.35f, 0.85f, 0.45f), new(1f, 0.72f, 0.25f), new(1f, 0.45f, 0.45f), new(0.8f, 0.5f, 1f) };
-        var hub = UiFactory.CreateAt(i_Parent, "Wheel", s_Center, new Vector2(0f, -30f), new Vector2(520f));
+        const float k_Size = 400f;
+        var hub = UiFactory.CreateAt(i_Parent, "Wheel", s_Center, new Vector2(0f, 40f), new Vector2(k_Size));
         for (int i = 0; i + 1 < i_Angles.Length; i++)
         {
             float high = i_Angles[i], low = i_Angles[i + 1];
-            var segment = UiFactory.AddIcon(hub.Transform, "Segment", s_Center, Vector2.Zero, new Vector2(520f), null, colors[i % colors.Length]);
+            var segment = UiFactory.AddIcon(hub.Transform, "Segment", s_Center, Vector2.Zero, new Vector2(k_Size), null, colors[i % colors.Length]);
             segment.Type = ImageType.Filled;
             segment.FillMethod = FillMethod.Radial360;
             segment.FillOrigin = FillOrigin.Right;
@@ -171,11 +168,11 @@ public static class MenuScene
             // The needle points up at 0°; a segment from the needle angle a starts at 90° + a from the +x axis.
             segment.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f + low);
             float mid = (90f + (high + low) * 0.5f) * MathF.PI / 180f;
-            UiFactory.AddLabel(hub.Transform, "Multiplier", s_Center, new Vector2(MathF.Cos(mid), MathF.Sin(mid)) * 185f, new Vector2(120f, 70f),
-                "<b>×" + (i + Button_ClaimMoney_RV_1.k_FirstMultiplier) + "</b>", 50f, Color.White, 3f);
+            UiFactory.AddLabel(hub.Transform, "Multiplier", s_Center, new Vector2(MathF.Cos(mid), MathF.Sin(mid)) * k_Size * 0.36f, new Vector2(110f, 60f),
+                "<b>×" + (i + Button_ClaimMoney_RV_1.k_FirstMultiplier) + "</b>", 44f, Color.White, 3f);
         }
-        var center = UiFactory.AddIcon(hub.Transform, "Hub", s_Center, Vector2.Zero, new Vector2(70f), "circle", s_Dark);
-        var arrow = UiFactory.CreateAt(hub.Transform, Button_ClaimMoney_RV_1.k_RewardArrowName, s_Center, Vector2.Zero, new Vector2(22f, 250f));
+        var center = UiFactory.AddIcon(hub.Transform, "Hub", s_Center, Vector2.Zero, new Vector2(60f), "circle", s_Dark);
+        var arrow = UiFactory.CreateAt(hub.Transform, Button_ClaimMoney_RV_1.k_RewardArrowName, s_Center, Vector2.Zero, new Vector2(20f, k_Size * 0.5f));
         arrow.Pivot = new Vector2(0.5f, 0.1f);
         UiFactory.AddImage(arrow, Color.White, "rounded").RaycastTarget = false;
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, i_Angles.Length > 0 ? i_Angles[0] : 0f);

@@ -61,7 +61,8 @@ public class HUDManager : Singleton<HUDManager>
         m_Joystick = ExtensionMethods.FindDeepChild<Image>(Transform, "Joystick");
         m_JoystickHandle = ExtensionMethods.FindDeepChild<Image>(Transform, "JoystickHandle");
         m_Canvas ??= GetComponentInChildren<Canvas>(true);
-        m_CanvasGroup = GetComponentInChildren<CanvasGroup>(true);
+        // The group that fades is the HUD canvas's own, not the input area's.
+        m_CanvasGroup = (m_Canvas != null ? m_Canvas.SceneObject : SceneObject).GetComponentInChildren<CanvasGroup>(true);
         m_OnDownAction = OnPointerDownCallback;
         m_OnUpAction = OnPointerUpCallback;
         SubscribeWhileEnabled(GameManagerBase.OnGameResetEvent, OnResetCallback);
