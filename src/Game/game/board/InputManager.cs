@@ -4,6 +4,7 @@ using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.HUD;
+using MorvaneSDKSlim.Menus;
 using MV.Game;
 
 namespace MV.Game.Board
@@ -24,8 +25,9 @@ namespace MV.Game.Board
         const float k_MinDragSqr = 1e-10f;
         const float k_ResetDirectionLength = 0.05f;
 
-        /// <summary>Multiplies every pointer position.</summary>
-        public float Scaling = 1f;
+        ScreenData m_ScreenData;
+        /// <summary>Scene setting: passed to the screen measurement.</summary>
+        public bool LogScreenData;
         /// <summary>Scene setting: a press and a release of the pointer are finger down and up, for hosts without an input area that reports them.</summary>
         public bool ReadPointerButtons = true;
         /// <summary>Scene setting: arrow keys and WASD swipe.</summary>
@@ -68,8 +70,13 @@ namespace MV.Game.Board
         public Vector2 JoystickHandlePosition => m_JoystickHandlePosition;
         public float SwipeCooldown => m_SwipeCooldown;
 
+        /// <summary>Multiplies every pointer position (the screen measurement's scaling).</summary>
+        public float Scaling => m_ScreenData.Scaling;
+
         /// <summary>Screen density that turns pixels into inches for the drag values.</summary>
-        public float FinalDPI => Math.Max(SceneObject.Engine.Screen.Dpi, 1f);
+        public float FinalDPI => m_ScreenData.FinalDPI;
+
+        public ScreenData ScreenData => m_ScreenData;
         public Vector2 Drag => Scaled(m_Drag);
         public Vector2 DeltaDrag => Scaled(m_DeltaDrag);
 
@@ -86,7 +93,14 @@ namespace MV.Game.Board
         protected override void OnAwakeEvent()
         {
             base.OnAwakeEvent();
+            m_ScreenData.Calculate(SceneObject.Engine.Screen);
             SubscribeWhileEnabled(GameManagerBase.OnLevelStartedEvent, OnLevelStartedCallback);
+        }
+
+        protected override void Start()
+        {
+            base.Start();
+            m_ScreenData.CalculateData(LogScreenData);
         }
 
         void OnLevelStartedCallback()
@@ -125,6 +139,7 @@ namespace MV.Game.Board
 
         protected override void Update()
         {
+            m_ScreenData.CalculateIfScreenChanges();
             var input = SceneObject.Engine.Input;
             if (ReadPointerButtons)
             {

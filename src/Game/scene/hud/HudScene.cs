@@ -92,6 +92,7 @@ public static class HudScene
         UiFactory.AddImage(joystick, new Color(1f, 1f, 1f, 0.25f), "circle").RaycastTarget = false;
         var handle = UiFactory.CreateAt(joystick.Transform, "JoystickHandle", new Vector2(0.5f), Vector2.Zero, new Vector2(110f));
         UiFactory.AddImage(handle, new Color(1f, 1f, 1f, 0.6f), "circle").RaycastTarget = false;
+        joystick.SceneObject.AddComponent<InputVisualizer>();
         joystick.SceneObject.SetActive(false);
     }
 

@@ -13,6 +13,7 @@ public class ExtendedButton_FadeAnim : ExtendedButton
     // Tween ids of this button's own delay and fade: objects of their own, so no other tween shares them.
     readonly object m_DelayTweenId = new();
     readonly object m_FadeTweenId = new();
+    bool m_EnableWhenShown;
 
     /// <summary>True while the fade-in delay has not ended.</summary>
     public bool IsWaitingToShow => Tweens.IsTweening(m_DelayTweenId);
@@ -33,6 +34,7 @@ public class ExtendedButton_FadeAnim : ExtendedButton
     protected void BeginFadeIn(TweenData i_TweenData)
     {
         SetInteractable(false, eButtonInteractivityChangeReason.Reset);
+        m_EnableWhenShown = true;
         SetGraphicsVisibility(false);
         Tweens.Kill(m_DelayTweenId);
         Tweens.Kill(m_FadeTweenId);
@@ -40,7 +42,22 @@ public class ExtendedButton_FadeAnim : ExtendedButton
         FadeButton(true, i_TweenData, null);
     }
 
-    protected virtual void OnFadeAnimDelayCallback() => SetInteractable(true);
+    /// <summary>
+    /// False once the button was switched off by hand while it waited to show (a screen blocking its
+    /// buttons while a video plays): the end of the delay then leaves it off for the block to lift.
+    /// </summary>
+    protected bool EnableWhenShown => m_EnableWhenShown;
+
+    protected virtual void OnFadeAnimDelayCallback()
+    {
+        if (m_EnableWhenShown) SetInteractable(true);
+    }
+
+    public override void SetInteractable(bool i_Value, eButtonInteractivityChangeReason i_Reason)
+    {
+        if (!i_Value && i_Reason == eButtonInteractivityChangeReason.Manual && IsWaitingToShow) m_EnableWhenShown = false;
+        base.SetInteractable(i_Value, i_Reason);
+    }
 
     /// <summary>Fades the button's canvas group in (or out) after the data's delay.</summary>
     public virtual void FadeButton(bool i_Enable, TweenData i_TweenData, Action i_Completion)

@@ -67,6 +67,7 @@ public class ExtendedButton_RV : ExtendedButton_FadeAnim
 
     protected override void OnFadeAnimDelayCallback()
     {
+        if (!EnableWhenShown) return;
         StartTracking();
         SetRVInteractable(IsRewardVideoLoaded, eButtonInteractivityChangeReason.RV_Availability);
     }
