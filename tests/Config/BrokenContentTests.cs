@@ -78,6 +78,21 @@ public sealed class BrokenContentTests : IDisposable
             new[] { "assets/config/GameConfig.json: $.Menus.TimeToShowNoThank: unexpected field (no such field in MenuVariablesEditor)" }
         },
         {
+            "a revive offer of no time",
+            f => f.Edit(k_Config, n => n["Menus"]["TimeToAllowRevive"] = 0),
+            new[] { "assets/config/GameConfig.json: $.Menus.TimeToAllowRevive: expected a positive number, found 0" }
+        },
+        {
+            "a claim wheel out of order",
+            f => f.Edit(k_Config, n => n["Menus"]["ClaimWheelAngles"] = new JsonArray(60, -20, 20)),
+            new[] { "assets/config/GameConfig.json: $.Menus.ClaimWheelAngles[2]: expected angles in descending order, found 20 after -20" }
+        },
+        {
+            "a claim wheel of one angle",
+            f => f.Edit(k_Config, n => n["Menus"]["ClaimWheelAngles"] = new JsonArray(60)),
+            new[] { "assets/config/GameConfig.json: $.Menus.ClaimWheelAngles: expected at least two angles, found 1" }
+        },
+        {
             "a period of 0",
             f => f.Edit(k_Config, n => n["Gameplay"]["BossGameplay"]["ShowPeriod"] = 0),
             new[] { "assets/config/GameConfig.json: $.Gameplay.BossGameplay.ShowPeriod: expected a period of at least 1, found 0" }

@@ -138,3 +138,28 @@ public sealed class ScreenRulesTests
 
     static int Active<T>(ScreensFixture f) where T : Component => f.Engine.FindObjectsOfType<T>().Count(c => c.SceneObject.ActiveInHierarchy);
 }
+
+/// <summary>A screen the registry cannot work with is refused at load, in one line.</summary>
+public sealed class ScreenMakeUpTests
+{
+    [Fact]
+    public void A_settings_screen_without_its_three_switches_is_refused_when_the_screens_register()
+    {
+        using var f = new CubeMinions.Tests.Flow.FlowFixture(hub =>
+        {
+            var menus = MV.Game.Scene.CoreScene.FindMenus(hub.SceneObject.Engine);
+            var screen = new SceneObject(GameManager.k_ScreenSettings);
+            screen.Transform.SetParent(menus.Transform, false);
+            screen.SetActive(false);
+            for (int i = 0; i < 2; i++)
+            {
+                var row = new SceneObject("Toggle");
+                row.Transform.SetParent(screen.Transform, false);
+                row.AddComponent<ToggleButton2>();
+            }
+            screen.AddComponent<Screen_Settings>();
+        });
+        var error = Assert.Throws<MorvaneSDKSlim.Core.Content.ContentException>(() => f.Load());
+        Assert.Equal(new[] { "Screen_Settings: m_Toggles: expected 3 toggles, found 2" }, error.Lines);
+    }
+}

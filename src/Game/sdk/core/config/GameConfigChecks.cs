@@ -45,6 +45,9 @@ public partial class GameConfig : IContentLoadHooks
         ContentChecks.PositiveAtMost(i_Report, "$.Animations.MinionAnimatorJumpAnimData.Velocity", Animations.MinionAnimatorJumpAnimData.Velocity, ContentChecks.k_MaxSpeed);
 
         CheckEarnObject(i_Report, "$.HUD.EarnObject.EarnObjectUIAnimData", HUD.EarnObject.EarnObjectUIAnimData);
+        // The revive countdown divides by its time, and a wheel needs segments the needle can point at.
+        ContentChecks.Positive(i_Report, "$.Menus.TimeToAllowRevive", Menus.TimeToAllowRevive);
+        CheckWheel(i_Report, "$.Menus.ClaimWheelAngles", Menus.ClaimWheelAngles);
 
         CheckFramings(i_Report, "$.Camera.Start", Camera.Start);
         CheckFramings(i_Report, "$.Camera.Playing", Camera.Playing);
@@ -52,6 +55,18 @@ public partial class GameConfig : IContentLoadHooks
         CheckFramings(i_Report, "$.Camera.Focus", Camera.Focus);
         CheckEasing(i_Report, "$.Camera.FollowTransition", Camera.FollowTransition.Type, Camera.FollowTransition.Lerping, Camera.FollowTransition.SmoothDamping);
         CheckEasing(i_Report, "$.Camera.FOVTransition", Camera.FOVTransition.Type, Camera.FOVTransition.Lerping, Camera.FOVTransition.SmoothDamping);
+    }
+
+    static void CheckWheel(ContentReport i_Report, string i_Path, float[] i_Angles)
+    {
+        if (i_Angles == null || i_Angles.Length < 2)
+        {
+            i_Report.Add(i_Path, $"expected at least two angles, found {i_Angles?.Length ?? 0}");
+            return;
+        }
+        for (int i = 1; i < i_Angles.Length; i++)
+            if (!(i_Angles[i] < i_Angles[i - 1]))
+                i_Report.Add($"{i_Path}[{i}]", $"expected angles in descending order, found {i_Angles[i].ToString(System.Globalization.CultureInfo.InvariantCulture)} after {i_Angles[i - 1].ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
     static void CheckStats(ContentReport i_Report, string i_Path, MinionsLevelDictionary i_Stats)

@@ -128,7 +128,11 @@ public abstract class MenuScreenBase : Component
         m_IsClosing = false;
         SceneObject.SetActive(true);
         if (!wasActive || catchesClose) OnScreenSetup();
-        if (m_CanvasGroup != null) m_CanvasGroup.Alpha = 0f;
+        if (m_CanvasGroup != null)
+        {
+            m_CanvasGroup.Alpha = 0f;
+            m_CanvasGroup.BlocksRaycasts = true;
+        }
         Fade(1f, m_AnimateOnOpen ? Menus?.ScreenFadeInDuration ?? 0f : 0f, m_OpenEndAction);
     }
 
@@ -149,6 +153,8 @@ public abstract class MenuScreenBase : Component
         KillTransition();
         m_IsOpening = false;
         m_IsClosing = true;
+        // A screen on its way out lets the pointer through to what it uncovers.
+        if (m_CanvasGroup != null) m_CanvasGroup.BlocksRaycasts = false;
         ResetButtonsState();
         CloseAnim();
     }
@@ -172,7 +178,11 @@ public abstract class MenuScreenBase : Component
         m_IsClosing = false;
         bool wasActive = SceneObject.ActiveSelf;
         SceneObject.SetActive(!m_HideOnReset);
-        if (m_CanvasGroup != null) m_CanvasGroup.Alpha = m_HideOnReset ? 0f : 1f;
+        if (m_CanvasGroup != null)
+        {
+            m_CanvasGroup.Alpha = m_HideOnReset ? 0f : 1f;
+            m_CanvasGroup.BlocksRaycasts = true;
+        }
         if (!m_HideOnReset && !wasActive) OnScreenSetup();
     }
 

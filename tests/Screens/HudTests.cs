@@ -1,0 +1,116 @@
+using CubeMinions.Platform;
+using CubeMinions.Tests.Config;
+using MorvaneSDKSlim.Core.Content;
+using MorvaneSDKSlim.HUD;
+using MorvaneSDKSlim.Menus;
+using MV.Game.Board;
+using MV.Game.Scene.HUD;
+
+namespace CubeMinions.Tests.Screens;
+
+/// <summary>The HUD in the shipped game scene: its label, its switches, its bar and its praise texts.</summary>
+public sealed class HudTests
+{
+    [Fact]
+    public void The_level_label_hides_at_the_level_end_and_shows_the_new_number_after_the_reset()
+    {
+        using var f = new ScreensFixture();
+        f.Start();
+        Assert.True(f.Hud.LevelText.SceneObject.ActiveSelf);
+        f.Game.LevelCompleted();
+        Assert.False(f.Hud.LevelText.SceneObject.ActiveSelf);
+        f.Game.ResetGame();
+        Assert.True(f.Hud.LevelText.SceneObject.ActiveSelf);
+        Assert.Equal("LEVEL 2", f.Hud.LevelText.Value);
+    }
+
+    [Fact]
+    public void The_input_area_feeds_the_finger_to_the_swipe_input_and_no_joystick_shows_without_one()
+    {
+        using var f = new ScreensFixture();
+        f.Start();
+        var input = InputManager.Instance;
+        var joystick = MorvaneSDKSlim.ExtensionMethods.FindDeepChild(f.Hud.Transform, "Joystick").SceneObject;
+        var at = new System.Numerics.Vector2(270f, 200f);
+        f.Engine.Input.BeginFrame();
+        f.Engine.Input.SetPointer(at, true);
+        f.Engine.Step(ScreensFixture.Frame);
+        // The welcome screen is still fading out: it lets the finger through already.
+        Assert.True(f.Screen<Screen_Welcome>().IsClosing);
+        Assert.True(input.IsInputDown);
+        Assert.False(joystick.ActiveSelf);
+        f.Engine.Input.BeginFrame();
+        f.Engine.Input.SetPointer(at, false);
+        f.Engine.Step(ScreensFixture.Frame);
+        Assert.False(input.IsInputDown);
+    }
+
+    [Fact]
+    public void Two_taps_on_the_vibration_switch_bring_the_setting_back()
+    {
+        using var f = new ScreensFixture(c => c.Menus.UseScreenSettings = false);
+        f.WaitOpened(MorvaneSDKSlim.Flow.GameManager.k_ScreenWelcome);
+        var button = f.Engine.FindObjectOfType<VibrationButton>();
+        var toggle = button.SceneObject.GetComponent<ImageToggle>();
+        Assert.False(f.Engine.FindObjectOfType<SettingsButton>()?.SceneObject.ActiveInHierarchy ?? false);
+        bool first = f.Storage.IsVibrationOn;
+        f.Click(button.Button);
+        Assert.Equal(!first, f.Storage.IsVibrationOn);
+        Assert.Equal(!first, toggle.State);
+        f.Click(button.Button);
+        Assert.Equal(first, f.Storage.IsVibrationOn);
+        Assert.Equal(first, toggle.OnImage.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_settings_switches_store_and_apply_the_players_choice()
+    {
+        using var f = new ScreensFixture();
+        f.WaitOpened(MorvaneSDKSlim.Flow.GameManager.k_ScreenWelcome);
+        f.Click(f.Engine.FindObjectOfType<SettingsButton>().Button);
+        f.WaitOpened(MorvaneSDKSlim.Flow.GameManager.k_ScreenSettings);
+        var toggles = f.Screen<Screen_Settings>().Toggles;
+        Assert.Equal(new[] { true, true, true }, toggles.Select(t => t.IsOn));
+        f.Click(toggles[0].Button);
+        f.Click(toggles[1].Button);
+        f.Click(toggles[2].Button);
+        Assert.True(f.Storage.IsMusicMuted);
+        Assert.True(f.Storage.IsSFXMuted);
+        Assert.False(f.Storage.IsVibrationOn);
+        Assert.True(MorvaneSDKSlim.Sound.SoundManager.Instance.MusicSource.Mute);
+    }
+
+    [Fact]
+    public void The_progress_bar_fills_as_the_enemy_castle_falls_and_praise_waits_for_a_free_text()
+    {
+        using var f = new ScreensFixture();
+        f.Start();
+        var bar = MorvaneSDKSlim.ExtensionMethods.FindDeepChild<ProgressBar>(f.Hud.Transform, HudScene.ProgressBarName);
+        var castle = LevelManager.Instance.CurrentCastle;
+        castle.SetHealthPoints(castle.MaxHealth / 4);
+        f.Step();
+        Assert.Equal(0.75f, bar.ProgressBarImage.FillAmount, 0.01f);
+        bar.InvertProgress = true;
+        bar.SetProgress(0.25f);
+        Assert.Equal(0.75f, bar.ProgressBarImage.FillAmount, 0.001f);
+
+        var texts = f.Engine.FindObjectOfType<CoolTexts>();
+        int count = 0;
+        while (texts.Show() != null) count++;
+        Assert.Equal(5, count);
+        Assert.Equal(5, texts.ActiveTexts.Count);
+        f.Seconds(2f);
+        Assert.Empty(texts.ActiveTexts);
+    }
+
+    [Fact]
+    public void Screen_data_counts_a_display_without_a_density_as_320_dpi()
+    {
+        var data = new ScreenData();
+        data.Calculate(new ScreenInfo { Width = 640, Height = 960, Dpi = 0f });
+        Assert.Equal(320f, data.FinalDPI);
+        Assert.Equal(1f, data.Scaling);
+        Assert.Equal(new System.Numerics.Vector2(2f, 3f), data.ScreenSizeInch);
+        Assert.Equal(new System.Numerics.Vector2(5.08f, 7.62f), data.ScreenSizeCm);
+    }
+}
