@@ -300,6 +300,7 @@ namespace MV.Game.Scene.Battle
             foreach (var p in parts) p.SetRefs();
             protector.SetRefs();
             protector.m_CastleHealthBar = HealthBar(root, MathF.Max(CastleModels.Top(blocks), 3.2f) + 0.3f, 2.2f, s_AllyFill);
+            root.AddComponent<FallenLook>().m_Model = model.Transform;
             return root;
         });
     }

@@ -22,6 +22,8 @@ public static class HudScene
     public const string CoolTextsName = "Cool Texts";
     public const string ProgressBarName = "Level Progress";
     public const string VeilName = "Paused Veil";
+    public const string ProtectorBarName = "Tower Health";
+    public const string BossBannerName = "Boss Banner";
     public const int k_InputOrder = 5;
     public const int k_HudOrder = 30;
     public const int k_VeilOrder = 200;
@@ -55,6 +57,8 @@ public static class HudScene
         BuildProgressBar(group.Transform);
         BuildJoystick(group.Transform);
         BuildCoolTexts(group.Transform);
+        BuildProtectorBar(group.Transform);
+        BuildBossBanner(group.Transform);
         var counter = CurrencyScene.BuildCoinCounter(group.Transform, i_UseCollectables, new Vector2(-36f, -36f));
 
         var manager = root.AddComponent<HUDManager>();
@@ -94,6 +98,33 @@ public static class HudScene
         UiFactory.AddImage(handle, new Color(1f, 1f, 1f, 0.6f), "circle").RaycastTarget = false;
         joystick.SceneObject.AddComponent<InputVisualizer>();
         joystick.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The tower's health, placed over the tower each frame.</summary>
+    static void BuildProtectorBar(Transform i_Parent)
+    {
+        var bar = UiFactory.CreateRect(i_Parent, ProtectorBarName, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(260f, 34f));
+        bar.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        UiFactory.AddImage(bar, new Color(0.05f, 0.07f, 0.14f, 0.85f), "rounded").RaycastTarget = false;
+        var fill = UiFactory.CreateStretched(bar.Transform, "Fill");
+        fill.SizeDelta = new Vector2(-10f, -10f);
+        var image = UiFactory.AddImage(fill, new Color(0.3f, 0.78f, 0.36f), "rounded");
+        image.RaycastTarget = false;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        bar.SceneObject.AddComponent<ProgressBar>().ProgressBarImage = image;
+        bar.SceneObject.AddComponent<ProtectorBar>();
+    }
+
+    /// <summary>"BOSS!" across the upper middle, shown when a boss takes the field.</summary>
+    static void BuildBossBanner(Transform i_Parent)
+    {
+        var banner = UiFactory.CreateAt(i_Parent, BossBannerName, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1080f, 190f));
+        banner.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        UiFactory.AddImage(banner, new Color(0.55f, 0.06f, 0.08f, 0.88f)).RaycastTarget = false;
+        UiFactory.AddLabel(banner.Transform, "Title", new Vector2(0.5f), new Vector2(0f, 18f), new Vector2(1000f, 120f), "<b>BOSS!</b>", 110f, new Color(1f, 0.86f, 0.3f), 5f);
+        UiFactory.AddLabel(banner.Transform, "Hint", new Vector2(0.5f), new Vector2(0f, -62f), new Vector2(1000f, 60f), "Merge big cubes to stop it", 42f, Color.White, 2f);
+        banner.SceneObject.AddComponent<BossBanner>();
     }
 
     /// <summary>The praise texts, over the battlefield above the board.</summary>

@@ -21,6 +21,8 @@ public static class MenuScene
 {
     public const int k_SortingOrder = 20;
     public const string k_KeyHintColor = "#C8D2E6";
+    /// <summary>Real seconds between a level's outcome and its screen.</summary>
+    public const float k_OutcomeDelay = 0.9f;
 
     static readonly Vector2 s_Center = new(0.5f);
     static readonly Color s_Veil = new(0.03f, 0.05f, 0.1f, 0.62f);
@@ -50,7 +52,7 @@ public static class MenuScene
     }
 
     /// <summary>The screen's object (named as its class, so the open list reads as the class names) and its "Canvas Group".</summary>
-    static Transform Screen<T>(Transform i_Root, out T o_Screen, bool i_Veil = true) where T : MenuScreenBase, new()
+    static Transform Screen<T>(Transform i_Root, out T o_Screen, bool i_Veil = true, float i_DelayToOpen = 0f) where T : MenuScreenBase, new()
     {
         var rect = UiFactory.CreateStretched(i_Root, typeof(T).Name);
         var group = UiFactory.CreateStretched(rect.Transform, MenuScreenBase.k_CanvasGroupName);
@@ -59,6 +61,7 @@ public static class MenuScene
         o_Screen = rect.SceneObject.AddComponent<T>();
         o_Screen.DefaultAnimateOnOpen = true;
         o_Screen.DefaultAnimateOnClose = true;
+        o_Screen.DelayToOpen = i_DelayToOpen;
         rect.SceneObject.SetActive(false);
         return group.Transform;
     }
@@ -100,7 +103,8 @@ public static class MenuScene
 
     static void BuildLevelCompleted(Transform i_Root)
     {
-        var group = Screen<Screen_LevelCompleted>(i_Root, out var screen);
+        // The outcome screens wait a moment, so the castle's fall or the tower's is seen first.
+        var group = Screen<Screen_LevelCompleted>(i_Root, out var screen, i_DelayToOpen: k_OutcomeDelay);
         var panel = Panel(group, new Vector2(920f, 1000f), s_Panel);
         UiFactory.AddLabel(panel, LevelTexts.k_LevelIdName, s_Center, new Vector2(0f, 430f), new Vector2(800f, 70f), "LEVEL 1", 52f, s_Soft);
         UiFactory.AddLabel(panel, "Title", s_Center, new Vector2(0f, 350f), new Vector2(880f, 110f), "<b>VICTORY!</b>", 104f, s_Gold, 4f);
@@ -185,7 +189,7 @@ public static class MenuScene
 
     static void BuildRevive(Transform i_Root)
     {
-        var group = Screen<Screen_LevelFailedwithRevive>(i_Root, out _);
+        var group = Screen<Screen_LevelFailedwithRevive>(i_Root, out _, i_DelayToOpen: k_OutcomeDelay);
         var panel = Panel(group, new Vector2(900f, 1000f), s_Panel);
         UiFactory.AddLabel(panel, LevelTexts.k_LevelIdName, s_Center, new Vector2(0f, 420f), new Vector2(800f, 80f), "LEVEL 1", 56f, s_Soft);
         UiFactory.AddLabel(panel, "Title", s_Center, new Vector2(0f, 330f), new Vector2(880f, 120f), "<b>CONTINUE?</b>", 104f, s_Teal, 4f);
@@ -211,7 +215,7 @@ public static class MenuScene
 
     static void BuildFailed(Transform i_Root)
     {
-        var group = Screen<Screen_LevelFailed>(i_Root, out _);
+        var group = Screen<Screen_LevelFailed>(i_Root, out _, i_DelayToOpen: k_OutcomeDelay);
         var panel = Panel(group, new Vector2(900f, 760f), s_PanelDefeat);
         UiFactory.AddLabel(panel, LevelTexts.k_LevelIdName, s_Center, new Vector2(0f, 300f), new Vector2(800f, 80f), "LEVEL 1", 56f, s_Soft);
         UiFactory.AddLabel(panel, "Title", s_Center, new Vector2(0f, 190f), new Vector2(880f, 140f), "<b>DEFEAT</b>", 130f, s_Red, 4f);
