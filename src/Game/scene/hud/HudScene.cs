@@ -75,19 +75,24 @@ public static class HudScene
     static void BuildProgressBar(Transform i_Parent)
     {
         var bar = UiFactory.CreateAt(i_Parent, ProgressBarName, s_TopLeft, new Vector2(310f, -135f), new Vector2(380f, 38f));
-        UiFactory.AddImage(bar, new Color(0.05f, 0.07f, 0.14f, 0.8f), "rounded").RaycastTarget = false;
-        var fill = UiFactory.CreateStretched(bar.Transform, "Fill");
-        fill.SizeDelta = new Vector2(-12f, -12f);
-        var image = UiFactory.AddImage(fill, new Color(1f, 0.8f, 0.25f), "rounded");
+        Bar(bar, new Color(1f, 0.8f, 0.25f), 12f);
+        UiFactory.AddIcon(bar.Transform, "Castle", new Vector2(0f, 0.5f), new Vector2(-42f, 4f), new Vector2(70f), "castle", Color.White);
+        bar.SceneObject.AddComponent<LevelProgressFeed>();
+    }
+
+    /// <summary>A dark rounded bar with a fill of the colour growing from the left, and the progress bar that fills it.</summary>
+    static void Bar(RectTransform i_Bar, Color i_Fill, float i_Inset)
+    {
+        UiFactory.AddImage(i_Bar, new Color(0.05f, 0.07f, 0.14f, 0.85f), "rounded").RaycastTarget = false;
+        var fill = UiFactory.CreateStretched(i_Bar.Transform, "Fill");
+        fill.SizeDelta = new Vector2(-i_Inset, -i_Inset);
+        var image = UiFactory.AddImage(fill, i_Fill, "rounded");
         image.RaycastTarget = false;
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
         image.FillOrigin = FillOrigin.Left;
         image.FillAmount = 0f;
-        UiFactory.AddIcon(bar.Transform, "Castle", new Vector2(0f, 0.5f), new Vector2(-42f, 4f), new Vector2(70f), "castle", Color.White);
-        var progress = bar.SceneObject.AddComponent<ProgressBar>();
-        progress.ProgressBarImage = image;
-        bar.SceneObject.AddComponent<LevelProgressFeed>();
+        i_Bar.SceneObject.AddComponent<ProgressBar>().ProgressBarImage = image;
     }
 
     static void BuildJoystick(Transform i_Parent)
@@ -105,14 +110,7 @@ public static class HudScene
     {
         var bar = UiFactory.CreateRect(i_Parent, ProtectorBarName, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(260f, 34f));
         bar.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        UiFactory.AddImage(bar, new Color(0.05f, 0.07f, 0.14f, 0.85f), "rounded").RaycastTarget = false;
-        var fill = UiFactory.CreateStretched(bar.Transform, "Fill");
-        fill.SizeDelta = new Vector2(-10f, -10f);
-        var image = UiFactory.AddImage(fill, new Color(0.3f, 0.78f, 0.36f), "rounded");
-        image.RaycastTarget = false;
-        image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Horizontal;
-        bar.SceneObject.AddComponent<ProgressBar>().ProgressBarImage = image;
+        Bar(bar, new Color(0.3f, 0.78f, 0.36f), 10f);
         bar.SceneObject.AddComponent<ProtectorBar>();
     }
 

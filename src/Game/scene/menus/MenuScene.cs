@@ -74,6 +74,16 @@ public static class MenuScene
         return panel.Transform;
     }
 
+    /// <summary>A panel's top: "Level ID", the title under it and, for a loss, the "Reason" under that.</summary>
+    static void Heading(Transform i_Panel, float i_Top, string i_Title, float i_TitleSize, Color i_TitleColor, Color? i_Reason)
+    {
+        UiFactory.AddLabel(i_Panel, LevelTexts.k_LevelIdName, s_Center, new Vector2(0f, i_Top), new Vector2(800f, 80f), "LEVEL 1", 54f, s_Soft);
+        float title = i_Top - 20f - i_TitleSize * 0.7f;
+        UiFactory.AddLabel(i_Panel, "Title", s_Center, new Vector2(0f, title), new Vector2(880f, i_TitleSize * 1.1f), "<b>" + i_Title + "</b>", i_TitleSize, i_TitleColor, 4f);
+        if (i_Reason is { } reason)
+            UiFactory.AddLabel(i_Panel, LevelTexts.k_ReasonName, s_Center, new Vector2(0f, title - i_TitleSize * 0.9f), new Vector2(880f, 70f), "", 46f, reason, 2f);
+    }
+
     static string KeyHint(string i_Key) => $" <size=60%><color={k_KeyHintColor}>[{i_Key}]</color></size>";
 
     static void BuildWelcome(Transform i_Root)
@@ -106,8 +116,7 @@ public static class MenuScene
         // The outcome screens wait a moment, so the castle's fall or the tower's is seen first.
         var group = Screen<Screen_LevelCompleted>(i_Root, out var screen, i_DelayToOpen: k_OutcomeDelay);
         var panel = Panel(group, new Vector2(920f, 1000f), s_Panel);
-        UiFactory.AddLabel(panel, LevelTexts.k_LevelIdName, s_Center, new Vector2(0f, 430f), new Vector2(800f, 70f), "LEVEL 1", 52f, s_Soft);
-        UiFactory.AddLabel(panel, "Title", s_Center, new Vector2(0f, 350f), new Vector2(880f, 110f), "<b>VICTORY!</b>", 104f, s_Gold, 4f);
+        Heading(panel, 430f, "VICTORY!", 104f, s_Gold, null);
         for (int i = -1; i <= 1; i++)
         {
             var star = UiFactory.AddIcon(panel, "Star", s_Center, new Vector2(i * 140f, i == 0 ? 245f : 228f), new Vector2(i == 0 ? 130f : 104f), "star", s_Gold);
@@ -191,9 +200,7 @@ public static class MenuScene
     {
         var group = Screen<Screen_LevelFailedwithRevive>(i_Root, out _, i_DelayToOpen: k_OutcomeDelay);
         var panel = Panel(group, new Vector2(900f, 1000f), s_Panel);
-        UiFactory.AddLabel(panel, LevelTexts.k_LevelIdName, s_Center, new Vector2(0f, 420f), new Vector2(800f, 80f), "LEVEL 1", 56f, s_Soft);
-        UiFactory.AddLabel(panel, "Title", s_Center, new Vector2(0f, 330f), new Vector2(880f, 120f), "<b>CONTINUE?</b>", 104f, s_Teal, 4f);
-        UiFactory.AddLabel(panel, LevelTexts.k_ReasonName, s_Center, new Vector2(0f, 235f), new Vector2(880f, 70f), "", 46f, s_Red, 2f);
+        Heading(panel, 420f, "CONTINUE?", 104f, s_Teal, s_Red);
 
         UiFactory.AddIcon(panel, "Ring", s_Center, new Vector2(0f, 10f), new Vector2(360f), "circle", s_Dark);
         var fill = UiFactory.AddIcon(panel, Screen_LevelFailedwithRevive.k_RVCircleName, s_Center, new Vector2(0f, 10f), new Vector2(340f), null, s_Teal);
@@ -217,9 +224,7 @@ public static class MenuScene
     {
         var group = Screen<Screen_LevelFailed>(i_Root, out _, i_DelayToOpen: k_OutcomeDelay);
         var panel = Panel(group, new Vector2(900f, 760f), s_PanelDefeat);
-        UiFactory.AddLabel(panel, LevelTexts.k_LevelIdName, s_Center, new Vector2(0f, 300f), new Vector2(800f, 80f), "LEVEL 1", 56f, s_Soft);
-        UiFactory.AddLabel(panel, "Title", s_Center, new Vector2(0f, 190f), new Vector2(880f, 140f), "<b>DEFEAT</b>", 130f, s_Red, 4f);
-        UiFactory.AddLabel(panel, LevelTexts.k_ReasonName, s_Center, new Vector2(0f, 60f), new Vector2(880f, 70f), "", 46f, s_Soft, 2f);
+        Heading(panel, 300f, "DEFEAT", 130f, s_Red, s_Soft);
         var retry = UiFactory.AddButton<ExtendedButton>(panel, Screen_LevelFailed.k_TapToRestartName, s_Center, new Vector2(0f, -190f), new Vector2(620f, 160f), s_Green);
         UiFactory.AddLabel(retry.Transform, "Label", s_Center, Vector2.Zero, new Vector2(600f, 120f), "<b>TRY AGAIN</b>" + KeyHint("Enter"), 70f, Color.White, 3f);
     }
