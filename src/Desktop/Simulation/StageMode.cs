@@ -35,7 +35,9 @@ public sealed class StageMode : IFrameSystem
         m_Engine.Quitting -= Detach;
     }
 
-    void OnLevelStartedCallback() => m_Pending = true;
+    // Staged at once: the start may come from a button in the middle of a frame, and a wave released
+    // before the next frame would add an enemy to the field asked for.
+    void OnLevelStartedCallback() => m_Pending = !BattleStage.Stage(m_Allies, m_Enemies);
 
     public void Tick(FrameStage stage)
     {
