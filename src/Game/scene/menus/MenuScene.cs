@@ -96,8 +96,8 @@ public static class MenuScene
         var pill = UiFactory.CreateAt(tap.Transform, "Prompt", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 210f));
         UiFactory.AddImage(pill, new Color(0.05f, 0.08f, 0.16f, 0.62f), "rounded").RaycastTarget = false;
         AddPulse(pill.SceneObject, 1.04f, 0.7f, true);
-        UiFactory.AddLabel(pill.Transform, "Title", s_Center, new Vector2(0f, 30f), new Vector2(880f, 90f), "<b>Click or press Enter to start</b>", 58f, Color.White);
-        UiFactory.AddLabel(pill.Transform, "Hint", s_Center, new Vector2(0f, -50f), new Vector2(880f, 60f), "Swipe or use the arrow keys to merge cubes", 38f, s_Soft, 2f);
+        UiFactory.AddLabel(pill.Transform, "Title", s_Center, new Vector2(0f, 30f), new Vector2(880f, 90f), "<b>Click or press Enter to start</b>", 52f, Color.White);
+        UiFactory.AddLabel(pill.Transform, "Hint", s_Center, new Vector2(0f, -50f), new Vector2(880f, 60f), "Swipe or use the arrow keys to merge cubes", 32f, s_Soft, 1f);
 
         var corner = new Vector2(0f, 1f);
         var settings = UiFactory.AddButton<ExtendedButton>(group, Screen_Welcome.k_SettingsButtonName, corner, new Vector2(100f, -270f), new Vector2(130f), s_Quiet, "circle");
