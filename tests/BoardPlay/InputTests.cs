@@ -68,6 +68,84 @@ public sealed class InputTests : IDisposable
         Assert.Equal(default, InputManager.Instance.SwipeVector);
     }
 
+    public static TheoryData<string, float, Vector2Int[]> OneFrameDrags => new()
+    {
+        // The shipped headless rhythm: one physics step per frame.
+        { "one step a frame", 1f / 60f, new[] { BoardDirections.Right } },
+        // The step that would have seen the movement never comes before the finger is up.
+        { "no step before the release", 10f, new[] { BoardDirections.Right } },
+        // Only the first of the frame's steps sees the movement; the others see the finger at rest.
+        { "four steps a frame", 1f / 240f, new[] { BoardDirections.Right } },
+    };
+
+    /// <summary>Down in one frame, moved 40 px right and let go in the next.</summary>
+    [Theory]
+    [MemberData(nameof(OneFrameDrags))]
+    public void A_drag_of_one_frame_swipes_once_whatever_the_physics_steps_of_the_frame(string i_Case, float i_FixedStep, Vector2Int[] i_Expected)
+    {
+        m_Board.Engine.Time.FixedDeltaTime = i_FixedStep;
+        var input = m_Board.Engine.Input;
+        input.SetPointer(new Vector2(100, 100), true);
+        m_Board.Step();
+        input.SetPointer(new Vector2(140, 100), false);
+        m_Board.Step();
+        Assert.True(i_Expected.SequenceEqual(m_Swipes), $"{i_Case}: {string.Join(" ", m_Swipes)}");
+        Assert.False(InputManager.Instance.IsInputDown);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_are_both_played()
+    {
+        var input = m_Board.Engine.Input;
+        // A tap: down and up before the frame, the finger must not stay down.
+        input.SetPointer(new Vector2(100, 100), true);
+        input.SetPointer(new Vector2(100, 100), false);
+        m_Board.Step();
+        Assert.False(InputManager.Instance.IsInputDown);
+        // Moving the mouse afterwards is no drag.
+        input.SetPointer(new Vector2(300, 100), false);
+        m_Board.Step();
+        Assert.Empty(m_Swipes);
+        // A flick over before the frame: one swipe from where it went down to where it went up.
+        input.SetPointer(new Vector2(100, 300), true);
+        input.SetPointer(new Vector2(100, 250), false);
+        m_Board.Step();
+        Assert.Equal(new[] { BoardDirections.Down }, m_Swipes);
+        // Let go and down again within a frame: the old touch ends, a new one starts where it went down.
+        input.SetPointer(new Vector2(100, 100), true);
+        m_Board.Step();
+        input.SetPointer(new Vector2(100, 100), false);
+        input.SetPointer(new Vector2(50, 50), true);
+        m_Board.Step();
+        Assert.True(InputManager.Instance.IsInputDown);
+        input.SetPointer(new Vector2(10, 50), true);
+        m_Board.Step();
+        Assert.Equal(new[] { BoardDirections.Down, BoardDirections.Left }, m_Swipes);
+    }
+
+    public static TheoryData<string, Action<InputState>, Vector2Int[]> KeyFrames => new()
+    {
+        { "two keys in one frame", i => { i.TapKey(Key.Up); i.TapKey(Key.A); }, new[] { BoardDirections.Up, BoardDirections.Left } },
+        { "one key tapped twice in one frame", i => { i.TapKey(Key.D); i.TapKey(Key.D); }, new[] { BoardDirections.Right, BoardDirections.Right } },
+        // A host that reports the press and the held state: one press.
+        { "a press reported twice", i => { i.TapKey(Key.S); i.SetKey(Key.S, true); }, new[] { BoardDirections.Down } },
+        { "a press seen only as held", i => i.SetKey(Key.Left, true), new[] { BoardDirections.Left } },
+        { "keys that do not swipe", i => { i.TapKey(Key.Enter); i.TapKey(Key.Escape); }, System.Array.Empty<Vector2Int>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyFrames))]
+    public void Every_key_press_of_a_frame_swipes_once_in_order(string i_Case, Action<InputState> i_Frame, Vector2Int[] i_Expected)
+    {
+        var input = m_Board.Engine.Input;
+        i_Frame(input);
+        m_Board.Step();
+        // The keys stay held for two more frames: no further presses.
+        foreach (var key in Enum.GetValues<Key>()) input.SetKey(key, input.KeyHeld(key));
+        m_Board.Step(2);
+        Assert.True(i_Expected.SequenceEqual(m_Swipes), $"{i_Case}: {string.Join(" ", m_Swipes)}");
+    }
+
     [Fact]
     public void Arrow_keys_and_wasd_swipe()
     {

@@ -55,7 +55,7 @@ public sealed class BoardPrinter
     void OnPostMatchCheckingCallback()
     {
         var mover = LevelManager.IsInstanceNull ? null : LevelManager.Instance.CubeMover;
-        if (mover != null) Print("moved " + BoardReader.Letter(mover.LastMoveVector));
+        if (mover != null) Print("moved " + BoardDirections.Letter(mover.LastMoveVector));
     }
 
     void OnPostRandomSpawnCallback()

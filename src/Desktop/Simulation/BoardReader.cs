@@ -21,10 +21,6 @@ public static class BoardReader
     public static bool TakesSwipe() =>
         !PlayerManager.IsInstanceNull && PlayerManager.Instance.Current is { } user && user.TakesSwipe;
 
-    /// <summary>The letter of a swipe direction: R, U, L or D.</summary>
-    public static char Letter(Vector2Int i_Direction) =>
-        i_Direction.x > 0 ? 'R' : i_Direction.x < 0 ? 'L' : i_Direction.y > 0 ? 'U' : 'D';
-
     public static Vector2Int Direction(char i_Letter) => i_Letter switch
     {
         'R' => BoardDirections.Right,

@@ -5,7 +5,12 @@ using Key = CubeMinions.Platform.Key;
 
 namespace CubeMinions.Desktop.Window;
 
-/// <summary>Copies the window's mouse, keys, size and focus into the engine before each frame.</summary>
+/// <summary>
+/// Copies the window's mouse, keys, size and focus into the engine before each frame. Key presses come
+/// from Raylib's queue of presses, which keeps a key pressed and released between two frames; the
+/// held state alone would never show it. The mouse button has no such queue in Raylib: a click that
+/// starts and ends between two frames is not seen.
+/// </summary>
 internal sealed class DesktopInput
 {
     static readonly (KeyboardKey raylib, Key engine)[] s_Keys =
@@ -21,6 +26,14 @@ internal sealed class DesktopInput
     bool m_PointerSwallowed;
     bool m_EverFocused;
 
+    static bool TryEngineKey(KeyboardKey raylib, out Key engine)
+    {
+        foreach (var (r, k) in s_Keys)
+            if (r == raylib) { engine = k; return true; }
+        engine = default;
+        return false;
+    }
+
     /// <summary>
     /// Copies the window's state in. With <paramref name="captured"/> (an ad panel has the input) the
     /// game sees the pointer up and no key held, and a key or button held then stays unseen until it
@@ -28,8 +41,6 @@ internal sealed class DesktopInput
     /// </summary>
     public void Poll(Engine engine, bool captured = false)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-
         var screen = engine.Screen;
         screen.Width = Raylib.GetScreenWidth();
         screen.Height = Raylib.GetScreenHeight();
@@ -43,11 +54,21 @@ internal sealed class DesktopInput
         bool pointer = Pass(Raylib.IsMouseButtonDown(MouseButton.Left), captured, ref m_PointerSwallowed);
         input.SetPointer(new Vector2(mouse.X, screen.Height - mouse.Y), pointer);
 
+        // Every press since the last frame; the presses made while an ad panel has the input are its
+        // own, but F11 is the window's.
+        bool toggleFullscreen = false;
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (!TryEngineKey((KeyboardKey)code, out var pressed)) continue;
+            if (pressed == Key.F11) toggleFullscreen = true;
+            if (!captured) input.TapKey(pressed);
+        }
         // Two Raylib keys may feed one engine key (both Enter keys): a key is held when either is.
         Array.Clear(m_Held);
         foreach (var (raylib, key) in s_Keys)
             if (Raylib.IsKeyDown(raylib)) m_Held[(int)key] = true;
         for (int k = 0; k < m_Held.Length; k++) input.SetKey((Key)k, Pass(m_Held[k], captured, ref m_Swallowed[k]));
+        if (toggleFullscreen) Raylib.ToggleBorderlessWindowed();
 
         // Without a window manager (a virtual display) the window never gets focus; only a loss of
         // focus the window once had pauses the game.

@@ -5,43 +5,81 @@ namespace CubeMinions.Platform;
 public enum Key { Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, F11, V }
 
 /// <summary>
-/// Pointer and keyboard state of the current frame, written by the host before the frame runs.
-/// Screen coordinates are pixels with y growing upward.
+/// Pointer and keyboard input of the current frame, written by the host before the frame runs: the
+/// held states, and the presses and releases since the last frame as events, so a press that is over
+/// before the frame samples the held state still counts. Screen coordinates are pixels with y growing
+/// upward.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Key presses kept per frame; more in one frame are dropped.</summary>
+    public const int MaxKeyPresses = 16;
+
     readonly bool[] m_Held = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] m_Pressed = new bool[Enum.GetValues<Key>().Length];
+    readonly Key[] m_KeyPresses = new Key[MaxKeyPresses];
+    int m_KeyPressCount;
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
-    /// <summary>Starts a new frame of input: the per-frame press and release flags clear.</summary>
+    /// <summary>Where the pointer went down this frame (when <see cref="PointerPressed"/>).</summary>
+    public Vector2 PointerPressPosition { get; private set; }
+
+    /// <summary>Where the pointer went up this frame (when <see cref="PointerReleased"/>).</summary>
+    public Vector2 PointerReleasePosition { get; private set; }
+
+    /// <summary>Keys pressed this frame, in the order pressed; a key tapped twice counts twice.</summary>
+    public int KeyPressCount => m_KeyPressCount;
+
+    public Key KeyPressAt(int index) =>
+        (uint)index < (uint)m_KeyPressCount ? m_KeyPresses[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Starts a new frame of input: the per-frame presses and releases clear.</summary>
     public void BeginFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
         Array.Clear(m_Pressed);
+        m_KeyPressCount = 0;
     }
 
+    /// <summary>
+    /// Moves the pointer and sets whether it is held; a change of the held state is a press or a
+    /// release at that position. Called several times in one frame it records both; the held state
+    /// tells their order (held now: the release came first).
+    /// </summary>
     public void SetPointer(Vector2 position, bool held)
     {
         PointerPosition = position;
-        if (held && !PointerHeld) PointerPressed = true;
-        if (!held && PointerHeld) PointerReleased = true;
+        if (held && !PointerHeld)
+        {
+            PointerPressed = true;
+            PointerPressPosition = position;
+        }
+        if (!held && PointerHeld)
+        {
+            PointerReleased = true;
+            PointerReleasePosition = position;
+        }
         PointerHeld = held;
     }
 
+    /// <summary>Sets a key's held state; a key seen held that was not counts as pressed, unless its press was already reported this frame.</summary>
     public void SetKey(Key key, bool held)
     {
-        if (held && !m_Held[(int)key]) m_Pressed[(int)key] = true;
+        if (held && !m_Held[(int)key] && !m_Pressed[(int)key]) TapKey(key);
         m_Held[(int)key] = held;
     }
 
-    /// <summary>A key pressed and released within one frame (a tap).</summary>
-    public void TapKey(Key key) => m_Pressed[(int)key] = true;
+    /// <summary>A press of the key since the last frame, whether or not it is still held.</summary>
+    public void TapKey(Key key)
+    {
+        m_Pressed[(int)key] = true;
+        if (m_KeyPressCount < MaxKeyPresses) m_KeyPresses[m_KeyPressCount++] = key;
+    }
 
     public bool KeyHeld(Key key) => m_Held[(int)key];
     public bool KeyPressed(Key key) => m_Pressed[(int)key];

@@ -19,6 +19,10 @@ public static class BoardDirections
     /// <summary>Right, up, down, left: the order in which neighbours are tested for a free cell.</summary>
     public static readonly Vector2Int[] FreeCellOrder = { Right, Up, Down, Left };
 
+    /// <summary>The letter of a swipe direction: R, U, L or D.</summary>
+    public static char Letter(Vector2Int i_Direction) =>
+        i_Direction.x > 0 ? 'R' : i_Direction.x < 0 ? 'L' : i_Direction.y > 0 ? 'U' : 'D';
+
     public static bool IsUnit(Vector2Int i_Direction) =>
         Math.Abs(i_Direction.x) + Math.Abs(i_Direction.y) == 1;
 }

@@ -43,6 +43,7 @@ namespace MV.Game.Board
         Vector2 m_JoystickPosition;
         Vector2 m_JoystickHandlePosition;
         float m_SwipeCooldown;
+        int m_PressCount;
 
         public static readonly StaticEvent<PointerEvent> OnInputDownEvent = new(delegate { });
         public static event PointerEvent OnInputDown { add => OnInputDownEvent.Add(value); remove => OnInputDownEvent.Remove(value); }
@@ -69,6 +70,8 @@ namespace MV.Game.Board
         public Vector2 JoystickPosition => m_JoystickPosition;
         public Vector2 JoystickHandlePosition => m_JoystickHandlePosition;
         public float SwipeCooldown => m_SwipeCooldown;
+        /// <summary>Finger-downs and swipe-key presses so far: the swipes of one flick share its number.</summary>
+        public int PressCount => m_PressCount;
 
         /// <summary>Multiplies every pointer position (the screen measurement's scaling).</summary>
         public float Scaling => m_ScreenData.Scaling;
@@ -111,16 +114,18 @@ namespace MV.Game.Board
             m_SwipeVector = default;
         }
 
-        public void InputDown()
+        public void InputDown() => InputDown(Pointer);
+
+        void InputDown(Vector2 i_Pointer)
         {
             m_IsInputDown = true;
             m_SwipeCooldown = 0f;
-            var pointer = Pointer;
-            m_InputDownPos = m_LastInputPos = new Vector3(pointer * Scaling, 0f);
+            m_PressCount++;
+            m_InputDownPos = m_LastInputPos = new Vector3(i_Pointer * Scaling, 0f);
             ResetDrag();
             var settings = Settings;
-            if (settings != null && settings.IsUseJoystick) PlaceJoystick(settings.Joystick, pointer);
-            foreach (var listener in OnInputDownEvent.Raise()) listener(pointer);
+            if (settings != null && settings.IsUseJoystick) PlaceJoystick(settings.Joystick, i_Pointer);
+            foreach (var listener in OnInputDownEvent.Raise()) listener(i_Pointer);
         }
 
         public void InputUp()
@@ -141,23 +146,72 @@ namespace MV.Game.Board
         {
             m_ScreenData.CalculateIfScreenChanges();
             var input = SceneObject.Engine.Input;
-            if (ReadPointerButtons)
-            {
-                if (input.PointerPressed && !m_IsInputDown) InputDown();
-                else if (input.PointerReleased && m_IsInputDown) InputUp();
-            }
+            if (ReadPointerButtons) ReadPointer(input);
             if (!UseKeyboardSwipes) return;
-            if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W)) RaiseSwipe(new Vector2Int(0, 1));
-            if (input.KeyPressed(Key.Down) || input.KeyPressed(Key.S)) RaiseSwipe(new Vector2Int(0, -1));
-            if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.A)) RaiseSwipe(new Vector2Int(-1, 0));
-            if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.D)) RaiseSwipe(new Vector2Int(1, 0));
+            // Every press of the frame in order, however briefly the key was held.
+            for (int i = 0; i < input.KeyPressCount; i++)
+            {
+                if (!TryKeyDirection(input.KeyPressAt(i), out var direction)) continue;
+                m_PressCount++;
+                RaiseSwipe(direction);
+            }
         }
 
-        /// <summary>Samples the finger at every physics step while it is down.</summary>
+        /// <summary>
+        /// Finger down and up from the frame's pointer events. A press and a release in one frame are
+        /// both played, in the order they came; an up samples the finger once more when no physics
+        /// step has seen where it was let go (a frame without a step, or a drag within one frame).
+        /// </summary>
+        void ReadPointer(InputState i_Input)
+        {
+            if (i_Input.PointerReleased && m_IsInputDown) Release(i_Input.PointerReleasePosition);
+            if (!i_Input.PointerPressed || m_IsInputDown) return;
+            InputDown(i_Input.PointerPressPosition);
+            if (!i_Input.PointerHeld) Release(i_Input.PointerReleasePosition);
+        }
+
+        /// <summary>
+        /// The movement no step has seen took at most this frame, and no longer than one step would
+        /// have measured it over.
+        /// </summary>
+        void Release(Vector2 i_At)
+        {
+            var at = new Vector3(i_At * Scaling, 0f);
+            if (at.X != m_LastInputPos.X || at.Y != m_LastInputPos.Y)
+            {
+                float frame = Clock.DeltaTime, step = Clock.FixedDeltaTime;
+                Sample(i_At, frame > 0f && (step <= 0f || frame < step) ? frame : step);
+            }
+            InputUp();
+        }
+
+        static bool TryKeyDirection(Key i_Key, out Vector2Int o_Direction)
+        {
+            o_Direction = i_Key switch
+            {
+                Key.Up or Key.W => BoardDirections.Up,
+                Key.Down or Key.S => BoardDirections.Down,
+                Key.Left or Key.A => BoardDirections.Left,
+                Key.Right or Key.D => BoardDirections.Right,
+                _ => default,
+            };
+            return o_Direction != default;
+        }
+
+        /// <summary>
+        /// Samples the finger at every physics step while it is down; a finger let go this frame is
+        /// sampled where it went up, even if a new touch has begun elsewhere since.
+        /// </summary>
         protected override void FixedUpdate()
         {
             if (!m_IsInputDown) return;
-            var pointer = new Vector3(Pointer * Scaling, 0f);
+            var input = SceneObject.Engine.Input;
+            Sample(input.PointerReleased ? input.PointerReleasePosition : input.PointerPosition, Clock.DeltaTime);
+        }
+
+        void Sample(Vector2 i_Pointer, float i_Dt)
+        {
+            var pointer = new Vector3(i_Pointer * Scaling, 0f);
             m_Drag = new Vector2(pointer.X - m_InputDownPos.X, pointer.Y - m_InputDownPos.Y);
             m_DeltaDrag = new Vector2(pointer.X - m_LastInputPos.X, pointer.Y - m_LastInputPos.Y);
             if (m_Drag.LengthSquared() >= k_MinDragSqr) foreach (var listener in OnDragEvent.Raise()) listener(m_Drag);
@@ -165,8 +219,8 @@ namespace MV.Game.Board
             m_LastInputPos = pointer;
             var settings = Settings;
             if (settings == null) return;
-            if (settings.IsUseJoystick) UpdateJoystick(settings.Joystick, Pointer);
-            if (settings.IsUseSwipe) SwipeTest(settings.SwipeMinVelocity, Clock.DeltaTime);
+            if (settings.IsUseJoystick) UpdateJoystick(settings.Joystick, i_Pointer);
+            if (settings.IsUseSwipe) SwipeTest(settings.SwipeMinVelocity, i_Dt);
         }
 
         /// <summary>
