@@ -17,6 +17,10 @@ namespace MV.Game.Battle
         bool m_CubeMatrixActive;
         bool m_EnemyWipedOut;
         PlayerData m_PlayerData;
+        bool m_HasBufferedSwipe;
+        Vector2Int m_BufferedSwipe;
+        float m_BufferedAt;
+        int m_MovePress = -1;
 
         public PlayerData Data => m_PlayerData;
         /// <summary>The board takes swipes (not locked by a wipe-out).</summary>
@@ -43,6 +47,8 @@ namespace MV.Game.Battle
         {
             m_CubeMatrixActive = true;
             m_EnemyWipedOut = false;
+            m_HasBufferedSwipe = false;
+            m_MovePress = -1;
             m_ActiveMinionLists.Clear();
             int level = StorageManager.IsInstanceNull ? 1 : StorageManager.Instance.CurrentLevel;
             m_PlayerData = PlayerVariablesEditor.Instance?.GetLevelPlayerData(level);
@@ -65,9 +71,64 @@ namespace MV.Game.Battle
             }
         }
 
+        /// <summary>
+        /// The level is being played and the board is unlocked, but it is still busy with a move or a
+        /// continue's popping: a swipe made now can be kept for when it comes to rest.
+        /// </summary>
+        bool IsBusy
+        {
+            get
+            {
+                if (GameManager.IsInstanceNull || GameManager.Instance.GameState != eGameState.Playing || !m_CubeMatrixActive) return false;
+                var mover = Mover;
+                return mover != null && (!mover.IsIdle || mover.IsPopping);
+            }
+        }
+
+        static float SwipeBufferSeconds => InputVariablesEditor.Instance?.SwipeBufferSeconds ?? 0f;
+
+        static int PressCount => InputManager.IsInstanceNull ? 0 : InputManager.Instance.PressCount;
+
+        /// <summary>
+        /// A swipe the board takes now moves it; one made while it is busy is kept, the latest only. The
+        /// further swipes of the flick that started the running move are not kept: they belong to it.
+        /// </summary>
         void OnSwipeCallback(Vector2Int i_SwipeVector)
         {
-            if (TakesSwipe) Mover.Swipe(i_SwipeVector);
+            if (TakesSwipe)
+            {
+                Take(i_SwipeVector);
+                return;
+            }
+            if (SwipeBufferSeconds <= 0f || !IsBusy || PressCount == m_MovePress) return;
+            m_HasBufferedSwipe = true;
+            m_BufferedSwipe = i_SwipeVector;
+            m_BufferedAt = Clock.Time;
+        }
+
+        void Take(Vector2Int i_SwipeVector)
+        {
+            m_HasBufferedSwipe = false;
+            m_MovePress = PressCount;
+            Mover.Swipe(i_SwipeVector);
+        }
+
+        /// <summary>
+        /// Plays the kept swipe on the first frame the board takes swipes again, when it was made at most
+        /// <see cref="InputVariablesEditor.SwipeBufferSeconds"/> before the board came to rest; a board
+        /// that ended stuck, locked or with the level over forgets it.
+        /// </summary>
+        protected override void Update()
+        {
+            if (!m_HasBufferedSwipe || IsBusy) return;
+            m_HasBufferedSwipe = false;
+            if (!TakesSwipe) return;
+            float early = Mover.SettledAt - m_BufferedAt;
+            bool play = early <= SwipeBufferSeconds;
+            if (SdkTrace.Enabled)
+                SdkTrace.Write("BufferedSwipe", BoardDirections.Letter(m_BufferedSwipe) + (play ? " played" : " refused") + ", made " +
+                    early.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s before the board came to rest");
+            if (play) Take(m_BufferedSwipe);
         }
 
         void OnMinionDeployCallback(MinionsBase i_Minion)

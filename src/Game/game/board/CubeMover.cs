@@ -53,6 +53,7 @@ namespace MV.Game.Board
         readonly List<SceneObject> m_PopSnapshot = new(64);
         readonly List<SceneObject> m_LayerBuffer = new(64);
         bool m_IsPopping;
+        float m_SettledAt;
         CubeComparators m_Comparators;
 
         public bool IsFull => m_IsFull;
@@ -62,6 +63,8 @@ namespace MV.Game.Board
         public bool IsMoving => m_State == eState.Moving;
         /// <summary>The continue's popping routine runs; swipes are refused meanwhile.</summary>
         public bool IsPopping => m_IsPopping;
+        /// <summary>Game time at which the board last came to rest: a move cycle or a continue's popping ended.</summary>
+        public float SettledAt => m_SettledAt;
         public IReadOnlyList<Cube> ActiveCubes => m_ActiveCubes;
         public IReadOnlyList<Vector2Int> AvailableSlots => m_AvailableSlots;
         public Vector2Int LastMoveVector { get; private set; }
@@ -163,6 +166,7 @@ namespace MV.Game.Board
             FillSnapshot();
             m_IsFull = SlideRule.IsStuck(m_Snapshot);
             m_State = eState.Idle;
+            m_SettledAt = Clock.Time;
             if (m_IsFull) foreach (var listener in OnMatrixFullListenersEvent.Raise()) listener();
         }
 
@@ -276,6 +280,7 @@ namespace MV.Game.Board
             m_PopSnapshot.Clear();
             m_IsFull = false;
             m_IsPopping = false;
+            m_SettledAt = Clock.Time;
         }
 
         static ObjectsRegistrar Registrar => LevelManager.IsInstanceNull ? null : LevelManager.Instance.ObjectsRegistrar;

@@ -37,6 +37,8 @@ public partial class GameConfig : IContentLoadHooks
         CheckStats(i_Report, "$.Player.MeleeLevelPerStats", Player.MeleeLevelPerStats);
         CheckStats(i_Report, "$.Enemies.MeleeLevelPerStats", Enemies.MeleeLevelPerStats);
 
+        ContentChecks.NotNegative(i_Report, "$.Input.SwipeBufferSeconds", Input.SwipeBufferSeconds);
+
         ContentChecks.Range(i_Report, "$.Animations.CubeMatcherAnimationConfig.PoppingInterval", Animations.CubeMatcherAnimationConfig.PoppingInterval);
         ContentChecks.Range(i_Report, "$.Animations.CubeSpawnerAnimationConfig.SpawningInterval", Animations.CubeSpawnerAnimationConfig.SpawningInterval);
         var move = Animations.CubeAnimatorMoveAnimData;

@@ -30,5 +30,11 @@ namespace MorvaneSDKSlim.Core.Config
     public class InputVariablesEditor : InputVariablesEditorBase
     {
         public static InputVariablesEditor Instance => GameConfig.Instance?.Input;
+
+        /// <summary>
+        /// Seconds before the board comes to rest in which a swipe made meanwhile is kept and played
+        /// once the board takes swipes again; 0 refuses every swipe made while the board is busy.
+        /// </summary>
+        public float SwipeBufferSeconds = 0.25f;
     }
 }
