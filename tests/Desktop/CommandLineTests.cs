@@ -30,6 +30,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_bots_pace_and_the_novices_share_reach_the_settings()
+    {
+        var s = new HostCommandLine().Parse(["--headless", "--simulate", "3", "--bot", "novice", "--pace", "1.5", "--think", "0.3", "--novice-random", "12.5"]).Settings;
+        Assert.Equal(("novice", 1.5f, 0.3f, 12.5f), (s.Bot, s.Pace, s.Think, s.NoviceRandomPercent));
+        var defaults = new HostCommandLine().Parse(["--headless", "--simulate", "3"]).Settings;
+        Assert.Equal(("greedy", 0f, 0f, 30f), (defaults.Bot, defaults.Pace, defaults.Think, defaults.NoviceRandomPercent));
+    }
+
+    [Fact]
     public void No_flags_means_a_window_that_runs_until_closed()
     {
         var s = new HostCommandLine().Parse(Array.Empty<string>()).Settings;
@@ -86,6 +95,12 @@ public class CommandLineTests
         { ["--window", "1280x-720"], "--window expects WIDTHxHEIGHT in pixels, for example 1280x720, not '1280x-720'" },
         { ["--window", "100x720"], "--window expects each edge between 200 and 8192 pixels, not 100x720" },
         { ["--window", "1280x99999"], "--window expects each edge between 200 and 8192 pixels, not 1280x99999" },
+        { ["--headless", "--simulate", "1", "--pace", "-1"], "--pace expects a number from 0 to 1000, not -1" },
+        { ["--headless", "--simulate", "1", "--think", "soon"], "--think expects a number, not 'soon'" },
+        { ["--headless", "--simulate", "1", "--bot", "novice", "--novice-random", "150"], "--novice-random expects a number from 0 to 100, not 150" },
+        { ["--headless", "--simulate", "1", "--novice-random", "10"], "--novice-random needs --bot novice" },
+        { ["--headless", "--frames", "9", "--pace", "1"], "--pace and --think set the pace of --simulate or --swipes" },
+        { ["--headless", "--simulate", "1", "--bot", "clever"], "--bot expects greedy or novice or random, not 'clever'" },
         // A flag given last without its value.
         { ["--headless", "--frames", "1", "--board"], "Required argument missing for option: '--board'" },
         { ["--headless", "--frames", "1", "--autostart", "--swipes"], "Required argument missing for option: '--swipes'" },

@@ -89,6 +89,30 @@ public sealed class BotChoiceTests
         Assert.Equal(Draws(3), Draws(3));
         Assert.NotEqual(Draws(3), Draws(4));
         Assert.IsType<GreedyBot>(SwipeBots.Create(SwipeBots.k_Greedy, 0));
+        Assert.IsType<NoviceBot>(SwipeBots.Create(SwipeBots.k_Novice, 0));
         Assert.Throws<ArgumentException>(() => SwipeBots.Create("smart", 0));
+    }
+
+    /// <summary>Greedy goes left on this board; every way moves something.</summary>
+    [Theory]
+    [InlineData(0.0, 0, 0)]
+    [InlineData(0.3, 150, 300)]
+    [InlineData(1.0, 700, 800)]
+    public void The_novice_leaves_the_greedy_choice_on_its_share_of_random_swipes(double i_Share, int i_MinOther, int i_MaxOther)
+    {
+        var board = BoardText.Parse("..11/22../..../....");
+        var moving = new List<Vector2Int>();
+        RandomBot.MovingDirections(board, moving);
+        var novice = new NoviceBot(5, i_Share);
+        int other = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            Assert.True(novice.TryChoose(board, out var d));
+            Assert.Contains(d, moving);
+            if (d != BoardDirections.Left) other++;
+        }
+        // A random swipe is left a quarter of the time.
+        Assert.InRange(other, i_MinOther, i_MaxOther);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new NoviceBot(5, 1.5));
     }
 }

@@ -6,6 +6,7 @@ using System.Reflection;
 using CubeMinions.Platform.Ads;
 using MorvaneSDKSlim.Core;
 using MV.Game.Board;
+using MV.Game.Bot;
 
 namespace CubeMinions.Desktop.Hosting;
 
@@ -42,7 +43,10 @@ public sealed class HostCommandLine
     readonly Option<bool> m_Autostart = new("--autostart") { Description = "start each level as soon as its start screen opens" };
     readonly Option<string> m_Screenshot = new("--screenshot") { Description = "with a window: save the last frame as PNG before exiting", HelpName = "FILE" };
     readonly Option<int?> m_Simulate = WholeNumber("--simulate", "headless: play N levels in a row with a bot, faster than real time", 1);
-    readonly Option<string> m_Bot = OneOf("--bot", "the simulator's player; with --autostart it plays each level too", "greedy", "random");
+    readonly Option<string> m_Bot = OneOf("--bot", "the simulator's player; with --autostart it plays each level too", "greedy", "novice", "random");
+    readonly Option<float?> m_Pace = Number("--pace", "the player's swipes a second at most; 0 swipes as soon as the board takes one", "SWIPES_PER_SECOND", 0f, 1000f);
+    readonly Option<float?> m_Think = Number("--think", "seconds the player looks at a changed board before the next swipe", "SECONDS", 0f, 3600f);
+    readonly Option<float?> m_NoviceRandom = Number("--novice-random", "percent of the novice's swipes made at random (default 30)", "PERCENT", 0f, 100f);
     readonly Option<string> m_Revive = OneOf("--revive", "whether the simulator (or --autostart) takes an offered continue", "yes", "no");
     readonly Option<string> m_Swipes = new("--swipes") { Description = "headless, with --autostart: make these swipes in turn (R,U,L,D,...)", HelpName = "LIST" };
     readonly Option<bool> m_PrintBoard = new("--print-board") { Description = "print the board after every settled move and spawning batch" };
@@ -62,7 +66,7 @@ public sealed class HostCommandLine
         m_Command = new Command(ExecutableName, "Cube Minions: swipe the board, merge cubes, send minions into battle.")
         {
             m_DataDir, m_Assets, m_Seed, m_Headless, m_Frames, m_Trace, m_DumpState, m_Autostart, m_Screenshot,
-            m_Simulate, m_Bot, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level, m_Window, m_SendCoins, m_Ads, m_Analytics,
+            m_Simulate, m_Bot, m_Pace, m_Think, m_NoviceRandom, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level, m_Window, m_SendCoins, m_Ads, m_Analytics,
             m_FrameStats, m_Stage, new HelpOption(), m_Version,
         };
         m_Command.Validators.Add(Validate);
@@ -151,6 +155,28 @@ public sealed class HostCommandLine
         },
     };
 
+    /// <summary>An option taking one number from <paramref name="min"/> to <paramref name="max"/>, with a decimal point if need be.</summary>
+    static Option<float?> Number(string name, string description, string helpName, float min, float max) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value))
+            {
+                r.AddError($"{name} expects a number, not '{text}'");
+                return null;
+            }
+            if (!(value >= min && value <= max))
+            {
+                r.AddError($"{name} expects a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not {text}");
+                return null;
+            }
+            return value;
+        },
+    };
+
     /// <summary>An option taking one of a few words.</summary>
     static Option<string> OneOf(string name, string description, params string[] words) => new(name)
     {
@@ -195,6 +221,10 @@ public sealed class HostCommandLine
             ParseSwipes(swipes, out var error);
             if (error != null) r.AddError(error);
         }
+        bool listed = r.GetResult(m_Swipes) != null;
+        if ((r.GetResult(m_Pace) != null || r.GetResult(m_Think) != null) && !simulate && !listed)
+            r.AddError("--pace and --think set the pace of --simulate or --swipes");
+        if (r.GetResult(m_NoviceRandom) != null && Given(r, m_Bot) != "novice") r.AddError("--novice-random needs --bot novice");
         if (Given(r, m_Board) is { } board && CheckBoard(board) is { } boardError) r.AddError(boardError);
         if (Given(r, m_Ads) is { } ads && !new AdNetworkScript().TryApply(ads, out var adsError)) r.AddError("--ads: " + adsError);
         if (simulate && r.GetResult(m_Stage) != null) r.AddError("--stage and --simulate do not go together");
@@ -222,6 +252,9 @@ public sealed class HostCommandLine
         Simulate = p.GetValue(m_Simulate),
         Bot = p.GetValue(m_Bot) ?? "greedy",
         BotGiven = p.GetValue(m_Bot) != null,
+        Pace = p.GetValue(m_Pace) ?? 0f,
+        Think = p.GetValue(m_Think) ?? 0f,
+        NoviceRandomPercent = p.GetValue(m_NoviceRandom) ?? (float)(SwipeBots.k_NoviceRandomShare * 100),
         Revive = p.GetValue(m_Revive) == "yes",
         Swipes = p.GetValue(m_Swipes) is { } s ? ParseSwipes(s, out _) : Array.Empty<char>(),
         PrintBoard = p.GetValue(m_PrintBoard),

@@ -25,11 +25,20 @@ public sealed class HostSettings
     /// <summary>Levels the simulator plays in a row; null when not simulating.</summary>
     public int? Simulate { get; set; }
 
-    /// <summary>The simulator's player: "greedy" or "random".</summary>
+    /// <summary>The simulator's player: "greedy", "novice" or "random".</summary>
     public string Bot { get; set; } = "greedy";
 
     /// <summary>--bot was given: with --autostart the bot plays each level too.</summary>
     public bool BotGiven { get; set; }
+
+    /// <summary>The bot's swipes a second at most; 0 swipes as soon as the board takes one.</summary>
+    public float Pace { get; set; }
+
+    /// <summary>Seconds the bot looks at a changed board before it swipes.</summary>
+    public float Think { get; set; }
+
+    /// <summary>Percent of the novice bot's swipes made at random.</summary>
+    public float NoviceRandomPercent { get; set; } = 30f;
 
     /// <summary>Whether the simulator takes a continue when one is offered.</summary>
     public bool Revive { get; set; }

@@ -26,13 +26,15 @@ public static class DeveloperModes
             new ScreenPresser(settings.Revive).Attach(engine);
             simulator = new Simulator(levels, output);
             simulator.Attach(engine);
-            new SwipeDriver(SwipeBots.Create(settings.Bot, settings.Seed ?? Random.Shared.Next())).Attach(engine);
+            var bot = SwipeBots.Create(settings.Bot, settings.Seed ?? Random.Shared.Next(), settings.NoviceRandomPercent / 100.0);
+            new SwipeDriver(bot, new SwipePace(settings.Pace, settings.Think)).Attach(engine);
         }
         else if (settings.Autostart || settings.Stage != null)
         {
             new ScreenPresser(settings.Revive).Attach(engine);
-            if (settings.Swipes.Count > 0) new SwipeDriver(new SwipeList(settings.Swipes)).Attach(engine);
-            else if (settings.BotGiven) new SwipeDriver(SwipeBots.Create(settings.Bot, settings.Seed ?? Random.Shared.Next())).Attach(engine);
+            var pace = new SwipePace(settings.Pace, settings.Think);
+            if (settings.Swipes.Count > 0) new SwipeDriver(new SwipeList(settings.Swipes), pace).Attach(engine);
+            else if (settings.BotGiven) new SwipeDriver(SwipeBots.Create(settings.Bot, settings.Seed ?? Random.Shared.Next(), settings.NoviceRandomPercent / 100.0), pace).Attach(engine);
         }
         if (settings.Stage is { } stage) new StageMode(stage.Allies, stage.Enemies).Attach(engine);
         return simulator;

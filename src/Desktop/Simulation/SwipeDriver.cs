@@ -5,16 +5,37 @@ using MV.Game.Board;
 namespace CubeMinions.Desktop.Simulation;
 
 /// <summary>
-/// Makes the chooser's swipes through the real input path: whenever the board takes a swipe, it reads
-/// the board, asks for a direction and taps that arrow key before the frame's updates read the keys.
+/// A player's pace: at most <see cref="SwipesPerSecond"/> swipes a second, each chosen at least
+/// <see cref="ThinkSeconds"/> after the board last changed. Zero for both swipes as soon as the board
+/// takes one.
+/// </summary>
+public readonly record struct SwipePace(float SwipesPerSecond, float ThinkSeconds)
+{
+    /// <summary>Whether a swipe may be made at <paramref name="now"/> on a board that last changed at <paramref name="changedAt"/>.</summary>
+    public bool Allows(float now, float changedAt, float lastSwipeAt) =>
+        now - changedAt >= ThinkSeconds && (SwipesPerSecond <= 0f || now - lastSwipeAt >= 1f / SwipesPerSecond);
+}
+
+/// <summary>
+/// Makes the chooser's swipes through the real input path: when the board takes a swipe and the pace
+/// allows one, it reads the board, asks for a direction and taps that arrow key before the frame's
+/// updates read the keys. The board counts as changing on every frame it does not take a swipe:
+/// while it moves, pops, spawns, before the level starts and after it ends.
 /// </summary>
 public sealed class SwipeDriver : IFrameSystem
 {
     readonly ISwipeChooser m_Chooser;
+    readonly SwipePace m_Pace;
     readonly BoardSnapshot m_Board = new(0);
     Engine m_Engine;
+    float m_ChangedAt = float.NegativeInfinity;
+    float m_LastSwipeAt = float.NegativeInfinity;
 
-    public SwipeDriver(ISwipeChooser chooser) { m_Chooser = chooser ?? throw new ArgumentNullException(nameof(chooser)); }
+    public SwipeDriver(ISwipeChooser chooser, SwipePace pace = default)
+    {
+        m_Chooser = chooser ?? throw new ArgumentNullException(nameof(chooser));
+        m_Pace = pace;
+    }
 
     public void Attach(Engine engine)
     {
@@ -24,8 +45,16 @@ public sealed class SwipeDriver : IFrameSystem
 
     public void Tick(FrameStage stage)
     {
-        if (!BoardReader.TakesSwipe() || !BoardReader.TryRead(m_Board)) return;
-        if (m_Chooser.TryChoose(m_Board, out var direction)) m_Engine.Input.TapKey(BoardReader.KeyOf(direction));
+        float now = m_Engine.Time.Time;
+        if (!BoardReader.TakesSwipe())
+        {
+            m_ChangedAt = now;
+            return;
+        }
+        if (!m_Pace.Allows(now, m_ChangedAt, m_LastSwipeAt) || !BoardReader.TryRead(m_Board)) return;
+        if (!m_Chooser.TryChoose(m_Board, out var direction)) return;
+        m_Engine.Input.TapKey(BoardReader.KeyOf(direction));
+        m_LastSwipeAt = now;
     }
 }
 

@@ -103,15 +103,43 @@ namespace MV.Game.Bot
         }
     }
 
+    /// <summary>
+    /// A beginner: the greedy choice most of the time, and on a share of the swipes a random one among
+    /// those that move something, as a player who misreads the board or slips.
+    /// </summary>
+    public sealed class NoviceBot : ISwipeChooser
+    {
+        readonly GreedyBot m_Greedy = new();
+        readonly RandomBot m_Random;
+        readonly Random m_Slips;
+        readonly double m_RandomShare;
+
+        /// <param name="i_RandomShare">The share of swipes made at random, 0..1.</param>
+        public NoviceBot(int i_Seed, double i_RandomShare)
+        {
+            if (!(i_RandomShare >= 0 && i_RandomShare <= 1)) throw new ArgumentOutOfRangeException(nameof(i_RandomShare), i_RandomShare, "a share from 0 to 1");
+            m_RandomShare = i_RandomShare;
+            m_Slips = new Random(i_Seed);
+            m_Random = new RandomBot(unchecked(i_Seed * 31 + 17));
+        }
+
+        public bool TryChoose(BoardSnapshot i_Board, out Vector2Int o_Direction) =>
+            m_Slips.NextDouble() < m_RandomShare ? m_Random.TryChoose(i_Board, out o_Direction) : m_Greedy.TryChoose(i_Board, out o_Direction);
+    }
+
     /// <summary>The bots by the names the command line uses.</summary>
     public static class SwipeBots
     {
         public const string k_Greedy = "greedy";
+        public const string k_Novice = "novice";
         public const string k_Random = "random";
+        /// <summary>The novice's share of random swipes when none is given.</summary>
+        public const double k_NoviceRandomShare = 0.3;
 
-        public static ISwipeChooser Create(string i_Name, int i_Seed) => i_Name switch
+        public static ISwipeChooser Create(string i_Name, int i_Seed, double i_NoviceRandomShare = k_NoviceRandomShare) => i_Name switch
         {
             k_Greedy => new GreedyBot(),
+            k_Novice => new NoviceBot(i_Seed, i_NoviceRandomShare),
             k_Random => new RandomBot(i_Seed),
             _ => throw new ArgumentException($"no bot named '{i_Name}'", nameof(i_Name)),
         };
