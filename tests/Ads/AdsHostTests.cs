@@ -62,8 +62,8 @@ public sealed class AdsHostTests : IDisposable
     [InlineData("rewarded:fill=no", 0, "GameState GamePreOver->GameOver")]
     public void The_simulators_continue_is_paid_for_with_a_five_second_rewarded_video_and_only_its_reward_grants_it(string i_Spec, int i_Continues, string i_Why)
     {
-        // The random bot loses level 3 with this seed.
-        var args = new List<string> { "--headless", "--simulate", "1", "--bot", "random", "--revive", "yes", "--level", "3", "--seed", "1", "--trace" };
+        // A swipe every ten seconds loses the level, so the continue is offered.
+        var args = new List<string> { "--headless", "--simulate", "1", "--bot", "random", "--pace", "0.1", "--revive", "yes", "--seed", "10", "--trace" };
         if (i_Spec.Length > 0) args.AddRange(new[] { "--ads", i_Spec });
         var (status, lines, errors) = Run(args.ToArray());
         Assert.Equal(ExitStatus.Ok, status);
