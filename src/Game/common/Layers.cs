@@ -1,5 +1,3 @@
-using MV.Game.Battle;
-using MV.Game.Board;
 
 namespace MorvaneSDKSlim;
 

@@ -3,8 +3,6 @@ using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Menus;
 using MorvaneSDKSlim.Pool;
 using MorvaneSDKSlim.Sound;
-using MV.Game.Battle;
-using MV.Game.Board;
 
 namespace MorvaneSDKSlim.Core;
 

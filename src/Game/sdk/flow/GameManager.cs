@@ -3,7 +3,6 @@ using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Menus;
 using MorvaneSDKSlim.Services.Ads;
-using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
 

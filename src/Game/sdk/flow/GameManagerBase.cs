@@ -5,7 +5,6 @@ using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Services;
 using MorvaneSDKSlim.Services.Ads;
 using MorvaneSDKSlim.Services.Analytics;
-using MV.Game;
 
 namespace MorvaneSDKSlim.Flow;
 

@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using CubeMinions.Platform;
 using MorvaneSDKSlim;
-using MV.Game;
 
 namespace MorvaneSDKSlim.Core.Content;
 

@@ -5,7 +5,6 @@ using CubeMinions.Platform.Tweening;
 using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
-using MV.Game;
 
 namespace MorvaneSDKSlim.Feel;
 

@@ -1,4 +1,3 @@
-using MV.Game;
 using CubeMinions.Platform;
 
 namespace MorvaneSDKSlim.Pool

@@ -1,6 +1,5 @@
 using CubeMinions.Platform;
 using MorvaneSDKSlim.Flow;
-using MV.Game;
 
 namespace MorvaneSDKSlim.Pool
 {

@@ -1,4 +1,3 @@
-using MV.Game;
 
 namespace MorvaneSDKSlim.Pool;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Effects;
 using MorvaneSDKSlim.Pool;
-using MV.Game.Board;
 
 namespace MorvaneSDKSlim.VFX;
 

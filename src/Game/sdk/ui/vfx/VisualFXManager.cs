@@ -4,7 +4,6 @@ using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 using MorvaneSDKSlim.Flow;
 using MorvaneSDKSlim.Pool;
-using MV.Game;
 
 namespace MorvaneSDKSlim.VFX;
 
