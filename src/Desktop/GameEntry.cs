@@ -43,12 +43,12 @@ public static class GameEntry
         GameScene.Register(engine);
     }
 
-    /// <summary>The simulated ad network answers as the game settings say, with the --ads SPEC applied on top.</summary>
+    /// <summary>The simulated ad network answers as the game settings say, with the --ads SCRIPT applied on top.</summary>
     static void ScriptAdNetwork(Engine engine, HostSettings settings)
     {
         if (engine.Roles.Ads is not SimulatedAdNetwork network) return;
         var script = (GameSettings.Instance?.SimulatedAdNetwork ?? new AdNetworkScript()).Clone();
-        // The command line has refused a SPEC that does not apply.
+        // The command line has refused a script that does not apply.
         if (settings.Ads != null) script.TryApply(settings.Ads, out _);
         network.Script = script;
     }

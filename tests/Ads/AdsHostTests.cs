@@ -52,7 +52,7 @@ public sealed class AdsHostTests : IDisposable
         }, ads);
     }
 
-    // --ads SPEC → whether the simulator's continue is granted, and the trace line that shows why (without
+    // --ads SCRIPT → whether the simulator's continue is granted, and the trace line that shows why (without
     // a video the revive button never takes a click and the offer runs out)
     [Theory]
     [InlineData("", 1, "MAX RewardVideo Hidden success=True")]
@@ -60,11 +60,11 @@ public sealed class AdsHostTests : IDisposable
     [InlineData("rewarded:reward=1", 0, "MAX RewardVideo Hidden success=False")]
     [InlineData("rewarded:display=fail", 0, "MAX RewardVideo DisplayFailed code=-4205")]
     [InlineData("rewarded:fill=no", 0, "GameState GamePreOver->GameOver")]
-    public void The_simulators_continue_is_paid_for_with_a_five_second_rewarded_video_and_only_its_reward_grants_it(string i_Spec, int i_Continues, string i_Why)
+    public void The_simulators_continue_is_paid_for_with_a_five_second_rewarded_video_and_only_its_reward_grants_it(string i_Script, int i_Continues, string i_Why)
     {
         // A swipe every ten seconds loses the level, so the continue is offered.
         var args = new List<string> { "--headless", "--simulate", "1", "--bot", "random", "--pace", "0.1", "--revive", "yes", "--seed", "10", "--trace" };
-        if (i_Spec.Length > 0) args.AddRange(new[] { "--ads", i_Spec });
+        if (i_Script.Length > 0) args.AddRange(new[] { "--ads", i_Script });
         var (status, lines, errors) = Run(args.ToArray());
         Assert.Equal(ExitStatus.Ok, status);
         Assert.Equal("", errors);
@@ -86,9 +86,9 @@ public sealed class AdsHostTests : IDisposable
     [Theory]
     [InlineData("video:close=2", "--ads: unknown format 'video' (banner, interstitial, rewarded or all)")]
     [InlineData("rewarded:watch=-5", "--ads: rewarded: watch expects seconds of at least 0, not '-5'")]
-    public void An_unusable_spec_is_refused_in_one_line_before_anything_runs(string i_Spec, string i_Error)
+    public void An_unusable_script_is_refused_in_one_line_before_anything_runs(string i_Script, string i_Error)
     {
-        var (status, lines, errors) = Run("--headless", "--frames", "5", "--ads", i_Spec);
+        var (status, lines, errors) = Run("--headless", "--frames", "5", "--ads", i_Script);
         Assert.Equal(ExitStatus.Usage, status);
         Assert.Empty(lines);
         Assert.Equal($"cubeminions: {i_Error} (see --help)", errors.Trim());

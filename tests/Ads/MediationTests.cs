@@ -23,9 +23,9 @@ public sealed class MediationTests
     [InlineData("RewardVideo", "rewarded:latency=0,fails=3", "show-then-fail", "2,4,8,2,4")]
     [InlineData("Interstitial", "interstitial:latency=0,fails=3", "show-then-fail", "2,4,8,2,4")]
     public void A_failed_load_is_asked_again_after_a_delay_that_doubles_up_to_sixteen_seconds_and_restarts_after_a_fill(
-        string i_Format, string i_Spec, string i_Then, string i_Delays)
+        string i_Format, string i_Script, string i_Then, string i_Delays)
     {
-        using var f = new AdsFixture("IsInterstitialEnabled=1", s => Assert.True(s.TryApply(i_Spec, out _))).Load();
+        using var f = new AdsFixture("IsInterstitialEnabled=1", s => Assert.True(s.TryApply(i_Script, out _))).Load();
         f.Ads.ShowInterstitialPreview = false;
         f.Seconds(i_Then.Length == 0 ? 75f : 20f);
         if (i_Then == "show-then-fail")

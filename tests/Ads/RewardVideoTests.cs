@@ -7,9 +7,9 @@ public sealed class RewardVideoTests
 {
     const string k_Placement = RewardVideoPlacementIDs.LevelFailedRevive_ReviveRV;
 
-    static void ApplyScript(AdNetworkScript i_Script, string i_Spec)
+    static void ApplyScript(AdNetworkScript i_Script, string i_Text)
     {
-        if (i_Spec.Length > 0) Assert.True(i_Script.TryApply(i_Spec, out var error), error);
+        if (i_Text.Length > 0) Assert.True(i_Script.TryApply(i_Text, out var error), error);
     }
 
     // remote values at start, network script, remote change once started, when asked → result and the logged error
@@ -28,12 +28,12 @@ public sealed class RewardVideoTests
 
     [Theory]
     [MemberData(nameof(ResultCases))]
-    public void A_request_answers_with_the_result_of_the_first_rule_that_refuses_it(string i_Remote, string i_Spec, string i_SwitchOff,
+    public void A_request_answers_with_the_result_of_the_first_rule_that_refuses_it(string i_Remote, string i_Script, string i_SwitchOff,
         string i_When, eRewardVideoCallResult i_Result, string i_Error)
     {
-        using var f = new AdsFixture(i_Remote, s => ApplyScript(s, i_Spec)).Load();
+        using var f = new AdsFixture(i_Remote, s => ApplyScript(s, i_Script)).Load();
         // Expiring ads are refreshed after a second, so "ready" looks in the gap between expiry and the fresh fill.
-        if (i_When == "ready") f.Seconds(i_Spec.Contains("expiry") ? 1.6f : 2f);
+        if (i_When == "ready") f.Seconds(i_Script.Contains("expiry") ? 1.6f : 2f);
         if (i_SwitchOff.Length > 0) f.Remote.IsAdsEnabled.Value = false;
         f.Flow.ClearRecords();
 
@@ -58,9 +58,9 @@ public sealed class RewardVideoTests
 
     [Theory]
     [MemberData(nameof(AnswerCases))]
-    public void The_short_form_answers_once_success_only_with_the_reward(string i_Spec, string i_Answer, string i_Events, int i_Watched)
+    public void The_short_form_answers_once_success_only_with_the_reward(string i_Script, string i_Answer, string i_Events, int i_Watched)
     {
-        using var f = new AdsFixture("RewardVideoCoolDown=30", s => ApplyScript(s, i_Spec)).Load();
+        using var f = new AdsFixture("RewardVideoCoolDown=30", s => ApplyScript(s, i_Script)).Load();
         f.Seconds(2f);
         var answers = new List<string>();
         Assert.Equal(eRewardVideoCallResult.Success, f.Ads.ShowRewardVideo(() => answers.Add("success"), () => answers.Add("fail"), k_Placement));
@@ -83,9 +83,9 @@ public sealed class RewardVideoTests
     [InlineData("rewarded:reward=-2", "RV.Open@0 RV.Success@3 RV.Close(True)@5.05")]
     [InlineData("rewarded:watch=3,close=1", "RV.Open@0 RV.Close(False)@1.05")]
     [InlineData("rewarded:reward=1", "RV.Open@0 RV.Close(False)@5.05")]
-    public void The_reward_comes_first_and_the_close_carries_it_a_twentieth_of_a_second_later(string i_Spec, string i_Expected)
+    public void The_reward_comes_first_and_the_close_carries_it_a_twentieth_of_a_second_later(string i_Script, string i_Expected)
     {
-        using var f = new AdsFixture("", s => ApplyScript(s, i_Spec)).Load();
+        using var f = new AdsFixture("", s => ApplyScript(s, i_Script)).Load();
         f.Seconds(2f);
         f.Ads.ShowRewardVideo(null, null, k_Placement);
         f.Seconds(8f);

@@ -5,7 +5,7 @@ namespace CubeMinions.Tests.Ads;
 
 public sealed class SimulatedNetworkTests
 {
-    // SPEC → the script it makes (format fields that changed), or the one-line reason it is refused
+    // script text → the script it makes (format fields that changed), or the one-line reason it is refused
     [Theory]
     [InlineData("rewarded:close=2", "Rewarded.CloseAfterSeconds=2")]
     [InlineData("rewarded:fill=no,code=-1000;interstitial:latency=0.25", "Interstitial.LoadLatency=0.25 Rewarded.Fill=False Rewarded.LoadErrorCode=-1000")]
@@ -26,10 +26,10 @@ public sealed class SimulatedNetworkTests
     [InlineData("rewarded:fails=-2", "error: rewarded: fails expects a whole number of at least 0, not '-2'")]
     [InlineData("banner:watch=3", "error: banner: 'watch' applies to interstitial and rewarded ads only")]
     [InlineData("consent=3", "error: consent expects 0, 1 or 2, not '3'")]
-    public void A_spec_scripts_each_format_or_is_refused_in_one_line(string i_Spec, string i_Expected)
+    public void A_script_text_scripts_each_format_or_is_refused_in_one_line(string i_Script, string i_Expected)
     {
         var script = new AdNetworkScript();
-        bool ok = script.TryApply(i_Spec, out var error);
+        bool ok = script.TryApply(i_Script, out var error);
         if (i_Expected.StartsWith("error: ", StringComparison.Ordinal))
         {
             Assert.False(ok);

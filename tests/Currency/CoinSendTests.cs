@@ -28,10 +28,10 @@ public sealed class CoinSendTests
     [Theory]
     [MemberData(nameof(SendCases))]
     public void A_send_credits_its_amount_icon_by_icon_and_completes_once(string i_Case, int i_Amount, eAnimMode i_Mode,
-        bool i_Specific, int i_SendAmount, int i_ItemCost, int[] i_Values)
+        bool i_Scriptific, int i_SendAmount, int i_ItemCost, int[] i_Values)
     {
         using var f = new CoinFixture();
-        var sender = f.Sender(CoinFixture.Send(i_Mode, i_Specific, i_SendAmount, i_ItemCost));
+        var sender = f.Sender(CoinFixture.Send(i_Mode, i_Scriptific, i_SendAmount, i_ItemCost));
         int before = f.Coins, completions = 0;
         sender.Set(i_Amount);
         sender.Send(() => completions++);

@@ -367,9 +367,9 @@ public sealed class AnalyticsTests
     [InlineData("rewarded:display=fail,displaycode=-9", "GameAnalytics.design ad_show:rewardVideo:False value=0 Type=reward Placement=LevelFailedRevive_ReviveRV Success=False ErrCode=-9 ErrDesc=\"\"|"
         + "AppMetrica.event video_ads_watch level=1 ad_type=rewarded placement=LevelFailedRevive_ReviveRV result=failed")]
     [InlineData("rewarded:close=2", "")]
-    public void The_ads_service_global_records_reach_the_analytics_listeners(string i_Spec, string i_Expected)
+    public void The_ads_service_global_records_reach_the_analytics_listeners(string i_Script, string i_Expected)
     {
-        using var f = new CubeMinions.Tests.Ads.AdsFixture(i_Script: s => { if (i_Spec.Length > 0) Assert.True(s.TryApply(i_Spec, out var error), error); }).Load();
+        using var f = new CubeMinions.Tests.Ads.AdsFixture(i_Script: s => { if (i_Script.Length > 0) Assert.True(s.TryApply(i_Script, out var error), error); }).Load();
         f.Seconds(2f);
         var journal = AnalyticsManager.Instance.Journal;
         journal.Clear();

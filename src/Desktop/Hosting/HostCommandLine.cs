@@ -51,7 +51,7 @@ public sealed class HostCommandLine
     readonly Option<string> m_Swipes = new("--swipes") { Description = "headless, with --autostart: make these swipes in turn (R,U,L,D,...)", HelpName = "LIST" };
     readonly Option<bool> m_PrintBoard = new("--print-board") { Description = "print the board after every settled move and spawning batch" };
     readonly Option<string> m_Board = new("--board") { Description = "build the first level's board from ROWS: top first, '/' between rows, '#' wall, '.' free, 1-5 a cube", HelpName = "ROWS" };
-    readonly Option<string> m_Ads = new("--ads") { Description = "script the simulated ad network, e.g. rewarded:close=2;interstitial:fill=no (see the README)", HelpName = "SPEC" };
+    readonly Option<string> m_Ads = new("--ads") { Description = "script the simulated ad network, e.g. rewarded:close=2;interstitial:fill=no (see the README)", HelpName = "SCRIPT" };
     readonly Option<string> m_Analytics = OneOf("--analytics", "write the analytics records to analytics.jsonl in the data folder", "on", "off");
     readonly Option<int?> m_Level = WholeNumber("--level", "developer: store level N as the level reached before the game starts", 1, StorageManagerBase.k_MaxLevel);
     readonly Option<(int Width, int Height)?> m_Window = WindowSize("--window", "developer: the window's size in pixels (and the headless screen's), for example 1280x720");

@@ -51,7 +51,7 @@ public sealed class HostSettings
     /// <summary>The first level's board as rows top first separated by '/': '#' wall, '.' free, 1-5 a cube.</summary>
     public string Board { get; set; }
 
-    /// <summary>The script of the simulated ad network (the --ads SPEC), applied over the game settings' one; null keeps those.</summary>
+    /// <summary>The script of the simulated ad network (the --ads SCRIPT), applied over the game settings' one; null keeps those.</summary>
     public string Ads { get; set; }
 
     /// <summary>Developer: the level stored as reached before the game starts, so the run begins there; null keeps the saved one.</summary>

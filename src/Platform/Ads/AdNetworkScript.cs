@@ -29,7 +29,7 @@ public sealed class AdFormatScript
 
 /// <summary>
 /// The script of the simulated ad network: one record per format and the consent state the started
-/// SDK reports. It comes from the game settings and the <c>--ads SPEC</c> flag; see <see cref="TryApply"/>
+/// SDK reports. It comes from the game settings and the <c>--ads SCRIPT</c> flag; see <see cref="TryApply"/>
 /// for the grammar.
 /// </summary>
 public sealed class AdNetworkScript
@@ -74,18 +74,18 @@ public sealed class AdNetworkScript
     };
 
     /// <summary>
-    /// Applies a SPEC to this script. SPEC is one or more parts separated by ';'. A part is
+    /// Applies a script text to this script. The text is one or more parts separated by ';'. A part is
     /// <c>consent=0|1|2</c>, or a format (<c>banner</c>, <c>interstitial</c>, <c>rewarded</c> or <c>all</c>)
     /// followed by ':' and settings separated by ','. A setting is a word, '=' and a value: latency=S,
     /// fill=yes|no, fails=N, code=N, display=ok|fail, displaycode=N, watch=S, close=S, reward=±S,
     /// expiry=S (S seconds, N whole numbers). Banners take only latency, fill, fails and code.
     /// Returns false with a one-line reason, leaving the script partly applied.
     /// </summary>
-    public bool TryApply(string spec, out string error)
+    public bool TryApply(string text, out string error)
     {
         error = null;
-        if (string.IsNullOrWhiteSpace(spec)) { error = "expected at least one part, such as rewarded:close=2"; return false; }
-        foreach (var rawPart in spec.Split(';'))
+        if (string.IsNullOrWhiteSpace(text)) { error = "expected at least one part, such as rewarded:close=2"; return false; }
+        foreach (var rawPart in text.Split(';'))
         {
             var part = rawPart.Trim();
             if (part.Length == 0) continue;
