@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using CubeMinions.Desktop.Balance;
 using CubeMinions.Desktop.Hosting;
 using CubeMinions.Desktop.Window;
 
@@ -28,7 +29,7 @@ public static class HostProgram
         var parsed = new HostCommandLine().Parse(args);
         if (parsed.ShowHelp)
         {
-            new HostCommandLine().WriteHelp(stdout);
+            new HostCommandLine().WriteHelp(stdout, args);
             return ExitStatus.Ok;
         }
         if (parsed.ShowVersion)
@@ -37,6 +38,7 @@ public static class HostProgram
             return ExitStatus.Ok;
         }
         if (parsed.Error != null) return Refuse(stderr, parsed.Error);
+        if (parsed.Balance != null) return BalanceProgram.Run(parsed.Balance, stdout, stderr);
 
         var settings = parsed.Settings;
         settings.WarmUpJit = true;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Reflection;
+using CubeMinions.Desktop.Balance;
 using CubeMinions.Platform.Ads;
 using MorvaneSDKSlim.Core;
 using MV.Game.Board;
@@ -14,6 +15,9 @@ namespace CubeMinions.Desktop.Hosting;
 public sealed class ParsedCommandLine
 {
     public HostSettings Settings { get; init; }
+
+    /// <summary>The balance report's settings when the command line is <c>cubeminions balance ...</c>.</summary>
+    public BalanceSettings Balance { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 
@@ -33,6 +37,12 @@ public sealed class HostCommandLine
         typeof(HostCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(HostCommandLine).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
+    /// <summary>The simulator's players.</summary>
+    public static readonly string[] BotNames = ["greedy", "novice", "random"];
+
+    /// <summary>The fastest pace a player can be given, in swipes a second.</summary>
+    public const float MaxPace = 1000f;
+
     readonly Option<string> m_DataDir = new("--data-dir") { Description = "where preferences and logs live", HelpName = "DIR" };
     readonly Option<string> m_Assets = new("--assets") { Description = "the content folder", HelpName = "DIR" };
     readonly Option<int?> m_Seed = WholeNumber("--seed", "seed of the global random generator", int.MinValue);
@@ -43,8 +53,8 @@ public sealed class HostCommandLine
     readonly Option<bool> m_Autostart = new("--autostart") { Description = "start each level as soon as its start screen opens" };
     readonly Option<string> m_Screenshot = new("--screenshot") { Description = "with a window: save the last frame as PNG before exiting", HelpName = "FILE" };
     readonly Option<int?> m_Simulate = WholeNumber("--simulate", "headless: play N levels in a row with a bot, faster than real time", 1);
-    readonly Option<string> m_Bot = OneOf("--bot", "the simulator's player; with --autostart it plays each level too", "greedy", "novice", "random");
-    readonly Option<float?> m_Pace = Number("--pace", "the player's swipes a second at most; 0 swipes as soon as the board takes one", "SWIPES_PER_SECOND", 0f, 1000f);
+    readonly Option<string> m_Bot = OneOf("--bot", "the simulator's player; with --autostart it plays each level too", BotNames);
+    readonly Option<float?> m_Pace = Number("--pace", "the player's swipes a second at most; 0 swipes as soon as the board takes one", "SWIPES_PER_SECOND", 0f, MaxPace);
     readonly Option<float?> m_Think = Number("--think", "seconds the player looks at a changed board before the next swipe", "SECONDS", 0f, 3600f);
     readonly Option<float?> m_NoviceRandom = Number("--novice-random", "percent of the novice's swipes made at random (default 30)", "PERCENT", 0f, 100f);
     readonly Option<string> m_Revive = OneOf("--revive", "whether the simulator (or --autostart) takes an offered continue", "yes", "no");
@@ -59,6 +69,7 @@ public sealed class HostCommandLine
     readonly Option<bool> m_FrameStats = new("--frame-stats") { Description = "at exit, print one JSON line of frame statistics (times, draws, allocations, collections)" };
     readonly Option<(int Allies, int Enemies)?> m_Stage = StageSize("--stage", "developer: start the level with this many allies and enemies fighting on the field, for example 150:150");
     readonly Option<bool> m_Version = new("--version") { Description = "show the version" };
+    readonly BalanceCommandLine m_Balance = new();
     readonly Command m_Command;
 
     public HostCommandLine()
@@ -69,11 +80,14 @@ public sealed class HostCommandLine
             m_Simulate, m_Bot, m_Pace, m_Think, m_NoviceRandom, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level, m_Window, m_SendCoins, m_Ads, m_Analytics,
             m_FrameStats, m_Stage, new HelpOption(), m_Version,
         };
+        m_Command.Subcommands.Add(m_Balance.Command);
+        // The executable runs the game without a subcommand; an action marks the bare command as complete.
+        m_Command.SetAction(_ => ExitStatus.Ok);
         m_Command.Validators.Add(Validate);
     }
 
     /// <summary>An option taking one whole number from <paramref name="min"/> to <paramref name="max"/>, refused in plain words otherwise.</summary>
-    static Option<int?> WholeNumber(string name, string description, int min, int max = int.MaxValue) => new(name)
+    internal static Option<int?> WholeNumber(string name, string description, int min, int max = int.MaxValue) => new(name)
     {
         Description = description,
         HelpName = "N",
@@ -156,7 +170,7 @@ public sealed class HostCommandLine
     };
 
     /// <summary>An option taking one number from <paramref name="min"/> to <paramref name="max"/>, with a decimal point if need be.</summary>
-    static Option<float?> Number(string name, string description, string helpName, float min, float max) => new(name)
+    internal static Option<float?> Number(string name, string description, string helpName, float min, float max) => new(name)
     {
         Description = description,
         HelpName = helpName,
@@ -273,12 +287,18 @@ public sealed class HostCommandLine
         var result = m_Command.Parse(args);
         if (result.Action is HelpAction) return new ParsedCommandLine { ShowHelp = true };
         if (result.Errors.Count > 0) return new ParsedCommandLine { Error = OneLine(result.Errors[0].Message) };
+        if (result.CommandResult.Command == m_Balance.Command) return new ParsedCommandLine { Balance = m_Balance.Read(result) };
         if (result.GetValue(m_Version)) return new ParsedCommandLine { ShowVersion = true };
         return new ParsedCommandLine { Settings = Read(result) };
     }
 
-    public void WriteHelp(TextWriter output) =>
-        m_Command.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = output });
+    /// <summary>The help of the command that <paramref name="args"/> name: the executable's, or a subcommand's.</summary>
+    public void WriteHelp(TextWriter output, IReadOnlyList<string> args = null)
+    {
+        var command = args != null && m_Command.Parse(args).CommandResult.Command == m_Balance.Command
+            ? new[] { BalanceSettings.Command, "--help" } : new[] { "--help" };
+        m_Command.Parse(command).Invoke(new InvocationConfiguration { Output = output });
+    }
 
     static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
 }
