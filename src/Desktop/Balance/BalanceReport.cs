@@ -107,7 +107,7 @@ public sealed class BalanceReport
         int limit = BalanceRun.NoInputFrames / 60;
         if (lost.Count == 0) return Invariant($"level 1 with no input: not lost within {limit} s on any seed");
         return Invariant($"level 1 with no input: lost after {lost[0]:0.0} s at the earliest, median {Median(lost):0.0} s")
-            + (kept > 0 ? Invariant($"; not lost within {limit} s on {kept} seeds") : "");
+            + (kept > 0 ? Invariant($"; not lost within {limit} s on {kept} {(kept == 1 ? "seed" : "seeds")}") : "");
     }
 
     public string Markdown()
