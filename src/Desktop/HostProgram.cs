@@ -37,7 +37,7 @@ public static class HostProgram
             stdout.WriteLine($"{HostCommandLine.ExecutableName} {HostCommandLine.Version}");
             return ExitStatus.Ok;
         }
-        if (parsed.Error != null) return Refuse(stderr, parsed.Error);
+        if (parsed.Error != null) return Refuse(stderr, parsed.Error, parsed.HelpHint);
         if (parsed.Balance != null) return BalanceProgram.Run(parsed.Balance, stdout, stderr);
 
         var settings = parsed.Settings;
@@ -117,9 +117,9 @@ public static class HostProgram
         return ExitStatus.Failure;
     }
 
-    static int Refuse(TextWriter stderr, string reason)
+    static int Refuse(TextWriter stderr, string reason, string help = "--help")
     {
-        stderr.WriteLine($"{HostCommandLine.ExecutableName}: {reason} (see --help)");
+        stderr.WriteLine($"{HostCommandLine.ExecutableName}: {reason} (see {help})");
         return ExitStatus.Usage;
     }
 

@@ -114,6 +114,7 @@ public sealed class BalanceCommandTests : IDisposable
         Assert.Equal(ExitStatus.Usage, status);
         var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(i_Message.Replace("OUT", Out), line);
+        Assert.EndsWith("(see cubeminions balance --help)", line);
         Assert.Equal("", stdout.ToString());
         Assert.Equal([Path.Combine(Out, "file")], Directory.EnumerateFileSystemEntries(Out));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(Out, "file")));

@@ -14,7 +14,7 @@ public static class BalanceProgram
     {
         if ((CheckAssets(settings) ?? CheckOutDir(settings.OutDir)) is { } unusable)
         {
-            stderr.WriteLine($"{HostCommandLine.ExecutableName}: {unusable} (see {HostCommandLine.ExecutableName} {BalanceSettings.Command} --help)");
+            stderr.WriteLine($"{HostCommandLine.ExecutableName}: {unusable} (see {BalanceSettings.HelpHint})");
             return ExitStatus.Usage;
         }
 

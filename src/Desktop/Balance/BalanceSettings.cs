@@ -4,6 +4,7 @@ namespace CubeMinions.Desktop.Balance;
 public sealed class BalanceSettings
 {
     public const string Command = "balance";
+    public const string HelpHint = "cubeminions balance --help";
 
     /// <summary>Seconds a looking bot takes over a changed board at a person's pace.</summary>
     public const float PersonThinkSeconds = 0.3f;

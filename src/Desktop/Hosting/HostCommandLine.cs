@@ -23,6 +23,9 @@ public sealed class ParsedCommandLine
 
     /// <summary>The one-line reason the arguments are unusable, or null.</summary>
     public string Error { get; init; }
+
+    /// <summary>The help that explains the refused arguments.</summary>
+    public string HelpHint { get; init; } = "--help";
 }
 
 /// <summary>
@@ -286,7 +289,12 @@ public sealed class HostCommandLine
     {
         var result = m_Command.Parse(args);
         if (result.Action is HelpAction) return new ParsedCommandLine { ShowHelp = true };
-        if (result.Errors.Count > 0) return new ParsedCommandLine { Error = OneLine(result.Errors[0].Message) };
+        if (result.Errors.Count > 0)
+            return new ParsedCommandLine
+            {
+                Error = OneLine(result.Errors[0].Message),
+                HelpHint = result.CommandResult.Command == m_Balance.Command ? BalanceSettings.HelpHint : "--help",
+            };
         if (result.CommandResult.Command == m_Balance.Command) return new ParsedCommandLine { Balance = m_Balance.Read(result) };
         if (result.GetValue(m_Version)) return new ParsedCommandLine { ShowVersion = true };
         return new ParsedCommandLine { Settings = Read(result) };
