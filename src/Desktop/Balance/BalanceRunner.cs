@@ -17,7 +17,10 @@ public static class BalanceRunner
     {
         var results = new BalanceResult[runs.Count];
         var options = new ParallelOptions { MaxDegreeOfParallelism = jobs, CancellationToken = cancel };
-        await Parallel.ForEachAsync(Enumerable.Range(0, runs.Count), options, async (i, token) =>
+        // Seed by seed, so that every stretch of the run mixes long and short games and the time left
+        // told from the games played so far holds for the rest.
+        var order = Enumerable.Range(0, runs.Count).OrderBy(i => runs[i].Seed);
+        await Parallel.ForEachAsync(order, options, async (i, token) =>
         {
             results[i] = await PlayAsync(runs[i], assetsDir, token);
             done();
