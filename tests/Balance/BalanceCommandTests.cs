@@ -97,6 +97,7 @@ public sealed class BalanceCommandTests : IDisposable
     [InlineData("--bots greedy,greedy", "--bots names greedy twice")]
     [InlineData("--seeds 0", "--seeds expects a number from 1 to")]
     [InlineData("--pace 1,fast", "--pace expects swipes a second from 0 to 1000 separated by commas, not 'fast'")]
+    [InlineData("--pace NaN", "--pace expects swipes a second from 0 to 1000 separated by commas, not 'NaN'")]
     [InlineData("--out OUT/file/report", "--out: OUT/file/report lies under the file")]
     [InlineData("--out OUT/file", "--out: OUT/file is a file, not a folder")]
     [InlineData("--assets OUT/none", "--assets: no folder")]

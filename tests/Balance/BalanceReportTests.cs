@@ -60,4 +60,16 @@ public class BalanceReportTests
         Assert.Equal(i_Seconds, result.GameSeconds is { } s ? Math.Round(s, 3) : null);
         Assert.Null(BalanceResult.FromTrace("no level started\n"));
     }
+
+    [Theory]
+    [InlineData("started\n{\"level\":3,\"outcome\":\"lost\",\"gameSeconds\":74.6,\"swipes\":75,\"merges\":[1],\"alliesDeployed\":68,\"enemiesKilled\":11,\"continues\":1}\n{\"levels\":1}\n", "lost")]
+    [InlineData("{\"levels\":1,\"won\":0}\n", null)]
+    [InlineData("{\"level\":3,\"outcome\":\"won\",\"gameSe\n", null)]
+    [InlineData("{\"level\":3,\"outcome\":\"won\"}\n", null)]
+    public void A_played_game_is_read_from_the_simulators_level_line(string i_Stdout, string i_Outcome)
+    {
+        var result = BalanceResult.FromSimulator(i_Stdout);
+        Assert.Equal(i_Outcome, result?.Outcome);
+        if (result != null) Assert.Equal(new BalanceResult("lost", 74.6, 75, 68, 11, 1), result);
+    }
 }

@@ -126,7 +126,7 @@ public sealed class BalanceCommandLine
         error = null;
         foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
         {
-            if (!float.TryParse(part, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var pace) || pace > HostCommandLine.MaxPace)
+            if (!float.TryParse(part, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var pace) || !(pace >= 0f && pace <= HostCommandLine.MaxPace))
             {
                 error = $"expects swipes a second from 0 to {HostCommandLine.MaxPace} separated by commas, not '{part}'";
                 return false;

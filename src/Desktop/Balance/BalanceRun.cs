@@ -62,11 +62,19 @@ public sealed record BalanceResult(string Outcome, double? GameSeconds, int? Swi
         foreach (var line in stdout.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             if (!line.StartsWith('{')) continue;
-            using var doc = JsonDocument.Parse(line);
-            var o = doc.RootElement;
-            if (!o.TryGetProperty("outcome", out var outcome)) continue;
-            return new BalanceResult(outcome.GetString(), o.GetProperty("gameSeconds").GetDouble(), o.GetProperty("swipes").GetInt32(),
-                o.GetProperty("alliesDeployed").GetInt32(), o.GetProperty("enemiesKilled").GetInt32(), o.GetProperty("continues").GetInt32());
+            try
+            {
+                using var doc = JsonDocument.Parse(line);
+                var o = doc.RootElement;
+                if (!o.TryGetProperty("outcome", out var outcome)) continue;
+                return new BalanceResult(outcome.GetString(), o.GetProperty("gameSeconds").GetDouble(), o.GetProperty("swipes").GetInt32(),
+                    o.GetProperty("alliesDeployed").GetInt32(), o.GetProperty("enemiesKilled").GetInt32(), o.GetProperty("continues").GetInt32());
+            }
+            catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+            {
+                // Not the level line the simulator writes; the game is reported as giving no result.
+                return null;
+            }
         }
         return null;
     }
