@@ -20,6 +20,7 @@ public static class GameEntry
         // The sounds render while the host starts and the window opens; the game scene waits for them only if they are not done.
         SoundBank.RenderSharedInBackground();
         Simulator simulator = null;
+        ReplayPlayer replay = null;
         return new GameComposition(LoadingScene.Name, engine => Register(engine, settings))
         {
             State = engine => GameManager.IsInstanceNull
@@ -27,8 +28,9 @@ public static class GameEntry
                 : new GameStateSnapshot(GameManager.Instance.GameState.ToString(),
                     MenuManager.IsInstanceNull ? Array.Empty<string>() : MenuManager.Instance.OpenedScreens.ToArray()),
             ContentProblems = ex => ex is ContentException content ? content.Lines : null,
-            AttachModes = (engine, output) => simulator = DeveloperModes.Attach(engine, settings, output),
-            IsRunComplete = () => simulator?.IsComplete ?? true,
+            AttachModes = (engine, output) => simulator = DeveloperModes.Attach(engine, settings, output, out replay),
+            IsRunComplete = () => simulator?.IsComplete ?? replay?.IsComplete ?? true,
+            RunProblems = () => replay?.Problems,
         };
     }
 

@@ -42,7 +42,20 @@ public static class HostProgram
 
         var settings = parsed.Settings;
         settings.WarmUpJit = true;
+        settings.KeepLastLevel = true;
         if (PathArguments.Check(settings) is { } unusable) return Refuse(stderr, unusable);
+        string replayProblem;
+        try { replayProblem = Simulation.ReplayArguments.Check(settings); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            replayProblem = $"cannot read the content folder {settings.AssetsDir} ({OneLine(ex.Message)})";
+        }
+        if (replayProblem != null)
+        {
+            // Not "see --help": the arguments are fine, the file is not.
+            stderr.WriteLine($"{HostCommandLine.ExecutableName}: {replayProblem}");
+            return ExitStatus.Usage;
+        }
 
         GameComposition composition;
         try { composition = compose(settings); }
@@ -65,7 +78,7 @@ public static class HostProgram
         try
         {
             composition.AttachModes?.Invoke(host.Engine, stdout);
-            if (settings.Simulate != null) RunSimulation(host, composition);
+            if (settings.Simulate != null || (settings.Replay != null && settings.Headless && settings.Frames == null)) RunSimulation(host, composition);
             else if (settings.Headless) host.RunHeadless(settings.Frames.Value);
             else DesktopWindow.Open(host).Run();
             if (settings.DumpState)
@@ -76,6 +89,11 @@ public static class HostProgram
             }
             host.Stats?.Write(stdout);
             status = ExitStatus.Ok;
+            if (composition.RunProblems?.Invoke() is { Count: > 0 } problems)
+            {
+                foreach (var line in problems) stderr.WriteLine($"{HostCommandLine.ExecutableName}: {line}");
+                status = ExitStatus.Failure;
+            }
         }
         catch (Exception ex)
         {

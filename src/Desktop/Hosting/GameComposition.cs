@@ -45,8 +45,11 @@ public sealed class GameComposition
     /// </summary>
     public Action<Engine, TextWriter> AttachModes { get; init; }
 
-    /// <summary>For --simulate: true once the run has played what it was asked for. A headless simulation runs frames until then.</summary>
+    /// <summary>For --simulate and --replay: true once the run has played what it was asked for. A headless simulation runs frames until then.</summary>
     public Func<bool> IsRunComplete { get; init; }
+
+    /// <summary>What went other than asked once the run is over (a replay that did not play as recorded), one line each; the run then exits with status 1.</summary>
+    public Func<IReadOnlyList<string>> RunProblems { get; init; }
 }
 
 /// <summary>Builds the game's composition once the command line is known (content folder, autostart, seed).</summary>

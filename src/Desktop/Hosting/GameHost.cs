@@ -61,7 +61,7 @@ public sealed class GameHost : IDisposable
             Ads = new SimulatedAdNetwork(callbacksOnWorkerThread: true),
             DataPath = DataDir,
         };
-        if (settings.AnalyticsFile && logProblem == null)
+        if (settings.AnalyticsFile && logProblem == null && settings.Replay == null)
         {
             AnalyticsPath = Path.Combine(DataDir, AnalyticsFileName);
             m_AnalyticsFile = new RotatingLineFile(AnalyticsPath, Log);
@@ -71,7 +71,8 @@ public sealed class GameHost : IDisposable
         {
             Seed = settings.Seed,
             Log = Log,
-            Preferences = new Preferences(PreferencesPath, Log),
+            // A replay plays on preferences in memory: the player's progress and settings are never written by it.
+            Preferences = new Preferences(settings.Replay == null ? PreferencesPath : null, Log),
             Roles = roles,
             // A simulation is watched by nobody: what only prepares the picture is skipped.
             Presentation = settings.Presentation ?? settings.Simulate == null,

@@ -71,6 +71,8 @@ public sealed class HostCommandLine
     readonly Option<int?> m_SendCoins = WholeNumber("--send-coins", "developer: send N coins from the middle of the window to the coin counter, 1 s after start-up and every 3 s", 1, 1_000_000);
     readonly Option<bool> m_FrameStats = new("--frame-stats") { Description = "at exit, print one JSON line of frame statistics (times, draws, allocations, collections)" };
     readonly Option<(int Allies, int Enemies)?> m_Stage = StageSize("--stage", "developer: start the level with this many allies and enemies fighting on the field, for example 150:150");
+    readonly Option<string> m_Record = new("--record") { Description = "write every level the run finishes to FILE (JSON Lines: seed, content digest, level, each swipe at its step)", HelpName = "FILE" };
+    readonly Option<string> m_Replay = new("--replay") { Description = "play the levels recorded in FILE back, headless or in the window, and check they play as recorded", HelpName = "FILE" };
     readonly Option<bool> m_Version = new("--version") { Description = "show the version" };
     readonly BalanceCommandLine m_Balance = new();
     readonly Command m_Command;
@@ -81,7 +83,7 @@ public sealed class HostCommandLine
         {
             m_DataDir, m_Assets, m_Seed, m_Headless, m_Frames, m_Trace, m_DumpState, m_Autostart, m_Screenshot,
             m_Simulate, m_Bot, m_Pace, m_Think, m_NoviceRandom, m_Revive, m_Swipes, m_PrintBoard, m_Board, m_Level, m_Window, m_SendCoins, m_Ads, m_Analytics,
-            m_FrameStats, m_Stage, new HelpOption(), m_Version,
+            m_FrameStats, m_Stage, m_Record, m_Replay, new HelpOption(), m_Version,
         };
         m_Command.Subcommands.Add(m_Balance.Command);
         // The executable runs the game without a subcommand; an action marks the bare command as complete.
@@ -229,7 +231,12 @@ public sealed class HostCommandLine
     {
         bool headless = r.GetValue(m_Headless);
         bool simulate = r.GetResult(m_Simulate) != null;
-        if (headless && r.GetResult(m_Frames) == null && !simulate) r.AddError("--headless needs --frames N or --simulate N");
+        bool replay = r.GetResult(m_Replay) != null;
+        if (headless && r.GetResult(m_Frames) == null && !simulate && !replay) r.AddError("--headless needs --frames N, --simulate N or --replay FILE");
+        if (replay) ValidateReplay(r);
+        // A replay builds the level as authored; a board or a staged field would not be in the recording.
+        if (r.GetResult(m_Record) != null && (r.GetResult(m_Board) != null || r.GetResult(m_Stage) != null))
+            r.AddError("--record does not go with --board or --stage: a replay plays the level as authored");
         if (simulate && !headless) r.AddError("--simulate needs --headless");
         if (simulate && r.GetResult(m_Frames) != null) r.AddError("--simulate and --frames do not go together");
         if (Given(r, m_Swipes) is { } swipes)
@@ -246,6 +253,17 @@ public sealed class HostCommandLine
         if (Given(r, m_Ads) is { } ads && !new AdNetworkScript().TryApply(ads, out var adsError)) r.AddError("--ads: " + adsError);
         if (simulate && r.GetResult(m_Stage) != null) r.AddError("--stage and --simulate do not go together");
         if (headless && r.GetResult(m_Screenshot) != null) r.AddError("--screenshot needs a window; drop --headless");
+    }
+
+    /// <summary>A replay makes its own swipes and clicks, on the recorded level: the flags that would do either are refused.</summary>
+    void ValidateReplay(CommandResult r)
+    {
+        foreach (var option in new Option[] { m_Record, m_Simulate, m_Swipes, m_Bot, m_Pace, m_Think, m_NoviceRandom, m_Revive, m_Board, m_Level, m_Stage })
+        {
+            if (r.GetResult(option) == null) continue;
+            r.AddError($"--replay does not go with {option.Name}: it plays the recorded level with the recorded swipes");
+            return;
+        }
     }
 
     /// <summary>
@@ -283,6 +301,8 @@ public sealed class HostCommandLine
         AnalyticsFile = p.GetValue(m_Analytics) != "off",
         FrameStats = p.GetValue(m_FrameStats),
         Stage = p.GetValue(m_Stage),
+        Record = p.GetValue(m_Record),
+        Replay = p.GetValue(m_Replay),
     };
 
     public ParsedCommandLine Parse(IReadOnlyList<string> args)

@@ -71,6 +71,21 @@ public sealed class HostSettings
     /// <summary>Developer: allies and enemies put on the field when the level starts; null plays the level as authored.</summary>
     public (int Allies, int Enemies)? Stage { get; set; }
 
+    /// <summary>The file that receives every level the run finishes (--record); null records none.</summary>
+    public string Record { get; set; }
+
+    /// <summary>The replay file to play back (--replay); null plays the game.</summary>
+    public string Replay { get; set; }
+
+    /// <summary>The levels of <see cref="Replay"/>, read and checked before the run starts.</summary>
+    public IReadOnlyList<Simulation.ReplayLevel> ReplayLevels { get; set; }
+
+    /// <summary>The digest of the content folder, worked out when a recording or a replay needs it.</summary>
+    public string ContentDigest { get; set; }
+
+    /// <summary>Keep the last level played in the window as last-level.replay in the data folder (the executable does).</summary>
+    public bool KeepLastLevel { get; set; }
+
     /// <summary>Compile the game's code on a background thread at start-up (the executable does; tests that start many hosts do not).</summary>
     public bool WarmUpJit { get; set; }
 

@@ -22,7 +22,7 @@ public static class PathArguments
             if (settings.AssetsDir == null)
                 return $"no content folder '{DataFolders.AssetsFolderName}' next to the program or above it; give one with --assets DIR";
         }
-        return CheckDataDir(settings.DataDir) ?? CheckScreenshot(settings.Screenshot);
+        return CheckDataDir(settings.DataDir) ?? CheckOutputFile("--screenshot", settings.Screenshot) ?? CheckOutputFile("--record", settings.Record);
     }
 
     /// <summary>The data folder may be missing (it is created, as the default one is), but not a file or an empty name.</summary>
@@ -39,15 +39,15 @@ public static class PathArguments
         return null;
     }
 
-    /// <summary>The screenshot's folder must exist; the file is tried for writing and left as it was.</summary>
-    static string CheckScreenshot(string file)
+    /// <summary>An output file's folder must exist; the file is tried for writing and left as it was.</summary>
+    static string CheckOutputFile(string flag, string file)
     {
         if (file == null) return null;
-        if (file.Trim().Length == 0) return "--screenshot needs a file name";
+        if (file.Trim().Length == 0) return $"{flag} needs a file name";
         var full = Path.GetFullPath(file);
-        if (Directory.Exists(full)) return $"--screenshot: {file} is a folder, not a file";
+        if (Directory.Exists(full)) return $"{flag}: {file} is a folder, not a file";
         var dir = Path.GetDirectoryName(full);
-        if (!Directory.Exists(dir)) return $"--screenshot: no folder {dir} to write {Path.GetFileName(full)} in";
+        if (!Directory.Exists(dir)) return $"{flag}: no folder {dir} to write {Path.GetFileName(full)} in";
         bool existed = File.Exists(full);
         try
         {
@@ -56,7 +56,7 @@ public static class PathArguments
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot: cannot write {file} ({ex.Message})";
+            return $"{flag}: cannot write {file} ({ex.Message})";
         }
         return null;
     }

@@ -7,14 +7,31 @@ namespace CubeMinions.Desktop.Simulation;
 
 /// <summary>
 /// The modes behind the developer flags: the screen clicks of --autostart and --simulate, the
-/// swipes of --swipes or of the bot, --print-board, --board and the stored level of --level. Attached
+/// swipes of --swipes or of the bot, --print-board, --board, the stored level of --level, and the
+/// recording and the replay of levels (--record, --replay, the window's last level). Attached
 /// before the game scene loads, so their listeners run ahead of the game's.
 /// </summary>
 public static class DeveloperModes
 {
     /// <summary>Hooks the modes the settings ask for; returns the simulator of a --simulate run, or null.</summary>
-    public static Simulator Attach(Engine engine, HostSettings settings, TextWriter output)
+    public static Simulator Attach(Engine engine, HostSettings settings, TextWriter output) => Attach(engine, settings, output, out _);
+
+    /// <summary>The same; <paramref name="replay"/> is the player of a --replay run, or null.</summary>
+    public static Simulator Attach(Engine engine, HostSettings settings, TextWriter output, out ReplayPlayer replay)
     {
+        replay = null;
+        if (settings.ReplayLevels is { } recorded)
+        {
+            // The recorded level, swipes and clicks: no other mode plays along (the command line refuses them).
+            var presser = new ScreenPresser(false);
+            presser.Attach(engine);
+            replay = new ReplayPlayer(recorded, presser, output);
+            replay.Attach(engine);
+            if (settings.PrintBoard) BoardPrinter.Attach(engine, output);
+            return null;
+        }
+        AttachRecorder(engine, settings);
+
         if (settings.Level is int level) StorageManager.PresetHighScoreLevel(level);
         if (settings.Board != null) BoardOverride.Attach(engine, settings.Board);
         if (settings.PrintBoard) BoardPrinter.Attach(engine, output);
@@ -38,5 +55,16 @@ public static class DeveloperModes
         }
         if (settings.Stage is { } stage) new StageMode(stage.Allies, stage.Enemies).Attach(engine);
         return simulator;
+    }
+
+    /// <summary>--record, and in the window the last level kept in the data folder.</summary>
+    static void AttachRecorder(Engine engine, HostSettings settings)
+    {
+        var sinks = new List<IReplaySink>();
+        if (settings.Record != null) sinks.Add(new ReplayFileSink(settings.Record, engine.Log));
+        if (settings.KeepLastLevel && !settings.Headless && engine.Roles.DataPath != null) sinks.Add(new LastLevelSink(engine.Roles.DataPath, engine.Log));
+        if (sinks.Count == 0) return;
+        int seed = settings.Seed ?? Random.Shared.Next(int.MinValue, int.MaxValue);
+        new ReplayRecorder(seed, settings.ContentDigest ?? ContentDigest.Of(settings.AssetsDir), sinks).Attach(engine);
     }
 }

@@ -17,13 +17,15 @@ public sealed class ScreenPresser : IFrameSystem
 {
     const float k_Visible = 0.99f;
 
-    readonly bool m_Revive;
     Engine m_Engine;
     UiEventSystem m_Ui;
     bool m_Releasing;
     System.Numerics.Vector2 m_At;
 
-    public ScreenPresser(bool revive) { m_Revive = revive; }
+    public ScreenPresser(bool revive) { Revive = revive; }
+
+    /// <summary>Whether a revive offer is taken (else declined); a replay sets it level by level.</summary>
+    public bool Revive { get; set; }
 
     public void Attach(Engine engine)
     {
@@ -58,7 +60,7 @@ public sealed class ScreenPresser : IFrameSystem
         var screen = o_Screen = menus?.TopScreen();
         if (screen == null || !menus.OpenedScreens.Contains(screen.Name)) return null;
         ExtendedButton button = screen.PrimaryButton;
-        if (screen is Screen_LevelFailedwithRevive revive && m_Revive)
+        if (screen is Screen_LevelFailedwithRevive revive && Revive)
         {
             // One video at a time: while it plays the screen's timed re-enable may free the button again.
             if (revive.ReviveButton == null || revive.ReviveButton.IsShowingAd) return null;
