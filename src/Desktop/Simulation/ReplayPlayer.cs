@@ -20,6 +20,9 @@ public sealed class ReplayPlayer : ReplayClock
     /// <summary>Steps a level may run past its recorded end before the replay gives it up: one minute.</summary>
     public const int GraceSteps = 60 * 60;
 
+    /// <summary>Frames the last outcome stays on screen before a replay in the window closes: two seconds.</summary>
+    public const int HoldFrames = 120;
+
     readonly IReadOnlyList<ReplayLevel> m_Levels;
     readonly ScreenPresser m_Presser;
     readonly TextWriter m_Output;
@@ -30,6 +33,7 @@ public sealed class ReplayPlayer : ReplayClock
     int m_Continues;
     string m_Problem;
     bool m_AwaitsBoard;
+    int m_Held;
 
     public ReplayPlayer(IReadOnlyList<ReplayLevel> i_Levels, ScreenPresser i_Presser, TextWriter i_Output)
     {
@@ -58,7 +62,12 @@ public sealed class ReplayPlayer : ReplayClock
 
     protected override int LoadLevel()
     {
-        if (IsComplete || m_Next >= m_Levels.Count) return CurrentLoad;
+        if (IsComplete || m_Next >= m_Levels.Count)
+        {
+            // Whatever the game loads after the last level is not part of the replay.
+            m_Current = null;
+            return 0;
+        }
         m_Current = m_Levels[m_Next++];
         // The game goes on to the next level after a win and stays after a loss; a file may list any level.
         if (!StorageManager.IsInstanceNull && StorageManager.Instance.CurrentLevel != m_Current.Level)
@@ -79,6 +88,8 @@ public sealed class ReplayPlayer : ReplayClock
 
     protected override void OnStep()
     {
+        // Headless runs stop as soon as the replay is complete; a window shows the outcome a moment first.
+        if (IsComplete && ++m_Held >= HoldFrames) Engine.Quit();
         if (!InLevel || m_Current == null) return;
         if (m_Swipe < m_Current.Swipes.Count)
         {
@@ -159,5 +170,6 @@ public sealed class ReplayPlayer : ReplayClock
         m_Output.Flush();
         if (m_Problem != null) m_Problems.Add($"replay of line {m_Next} (level {m_Current.Level}) {m_Problem}");
         if (m_Next >= m_Levels.Count) IsComplete = true;
+        m_Current = IsComplete ? null : m_Current;
     }
 }

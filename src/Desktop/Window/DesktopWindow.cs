@@ -9,20 +9,30 @@ using Raylib_cs;
 namespace CubeMinions.Desktop.Window;
 
 /// <summary>
-/// The game's window: each frame copies input into the engine, steps it with the real frame time
-/// and draws the scenes. Disposing it after the host closes the sound device and the window.
+/// The game's window: each frame copies input into the engine, steps it and draws the scenes.
+/// Disposing it after the host closes the sound device and the window.
 /// </summary>
+/// <remarks>
+/// Game time moves in whole steps of 1/60 s, as in the headless host: a drawn frame runs as many steps
+/// as the real time since the last one calls for, at least one and at most a third of a second's worth.
+/// The game's rules read frame deltas, so the same swipes at the same steps give the same game only
+/// on equal steps; that is what lets a level played here be replayed, here or headless.
+/// </remarks>
 public sealed class DesktopWindow
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const int FramesPerSecond = 60;
 
+    /// <summary>Most steps one drawn frame runs: a third of a second, the engine's own cap on a frame's delta.</summary>
+    public const int MaxStepsPerFrame = 20;
+
     readonly GameHost m_Host;
     readonly DesktopInput m_Input = new();
     readonly SceneRenderer m_Renderer;
     readonly IAudioDevice m_Audio;
     readonly AdPanel m_AdPanel;
+    readonly Action m_Draw;
     bool m_Disposed;
 
     DesktopWindow(GameHost host)
@@ -53,7 +63,21 @@ public sealed class DesktopWindow
         engine.Roles.WebOpener = new SystemWebOpener(host.Log);
         m_Renderer = new SceneRenderer(engine, host.Settings.AssetsDir, font, host.Log, host.Stats);
         m_AdPanel = AdPanel.For(engine, font);
-        engine.Draw = m_AdPanel == null ? m_Renderer.Draw : DrawWithAdPanel;
+        m_Draw = m_AdPanel == null ? m_Renderer.Draw : DrawWithAdPanel;
+        engine.Draw = m_Draw;
+    }
+
+    /// <summary>
+    /// The steps a frame runs for <paramref name="delta"/> real seconds; <paramref name="owed"/> carries
+    /// the time not stepped yet (or stepped ahead, at most one step) to the next frame.
+    /// </summary>
+    public static int StepsFor(float delta, ref float owed)
+    {
+        const float step = GameHost.HeadlessFrameLength;
+        owed += delta;
+        int steps = Math.Clamp((int)(owed / step), 1, MaxStepsPerFrame);
+        owed = Math.Clamp(owed - steps * step, -step, step);
+        return steps;
     }
 
     void DrawWithAdPanel()
@@ -73,8 +97,10 @@ public sealed class DesktopWindow
         var settings = m_Host.Settings;
         var stats = m_Host.Stats;
         m_Host.Start();
-        // A screenshot of the N-th frame shows the same moment on any machine: each frame is 1/60 s of game time.
-        bool fixedStep = settings.Frames != null && settings.Screenshot != null;
+        // A screenshot of the N-th frame shows the same moment on any machine: each frame is one step.
+        // A replay too is watched step by step: it slows down rather than skip frames on a slow machine.
+        bool oneStep = (settings.Frames != null && settings.Screenshot != null) || settings.Replay != null;
+        float owed = 0f;
         int frame = 0;
         bool saved = false;
         long frameLength = Stopwatch.Frequency / FramesPerSecond;
@@ -92,7 +118,14 @@ public sealed class DesktopWindow
             stats?.AddPart(FramePart.Input, t);
             Raylib.BeginDrawing();
             t = Stopwatch.GetTimestamp();
-            engine.Step(fixedStep ? GameHost.HeadlessFrameLength : delta);
+            int steps = oneStep ? 1 : StepsFor(delta, ref owed);
+            for (int i = 0; i < steps; i++)
+            {
+                // The frame's presses are played once, by its first step; only its last step draws.
+                if (i > 0) engine.Input.BeginFrame();
+                engine.Draw = i == steps - 1 ? m_Draw : null;
+                engine.Step(GameHost.HeadlessFrameLength);
+            }
             stats?.AddStep(t);
             frame++;
             bool last = settings.Frames is { } frames && frame >= frames;
