@@ -113,6 +113,17 @@ public class CommandLineTests
         { ["--frames", "1", "--screenshot", ""], "--screenshot needs a file name" },
         { ["--frames", "1", "--screenshot", Path.GetTempPath()], $"--screenshot: {Path.GetTempPath()} is a folder, not a file" },
         { ["--frames", "1", "--screenshot", "/no/such/folder/shot.png"], "--screenshot: no folder /no/such/folder to write shot.png in" },
+        { ["--headless", "--frames", "1", "--record", "/no/such/folder/run.replay"], "--record: no folder /no/such/folder to write run.replay in" },
+        { ["--headless", "--frames", "1", "--record", Path.GetTempPath()], $"--record: {Path.GetTempPath()} is a folder, not a file" },
+        // A replay makes its own swipes and clicks on the recorded level; a recording plays the level as authored.
+        { ["--headless", "--replay", "a.replay", "--record", "b.replay"], "--replay does not go with --record" },
+        { ["--headless", "--replay", "a.replay", "--simulate", "2"], "--replay does not go with --simulate" },
+        { ["--headless", "--replay", "a.replay", "--autostart", "--swipes", "R"], "--replay does not go with --swipes" },
+        { ["--headless", "--replay", "a.replay", "--bot", "novice"], "--replay does not go with --bot" },
+        { ["--replay", "a.replay", "--level", "3"], "--replay does not go with --level" },
+        { ["--replay", "a.replay", "--board", "1./.."], "--replay does not go with --board" },
+        { ["--headless", "--frames", "9", "--record", "b.replay", "--board", "1./.."], "--record does not go with --board or --stage" },
+        { ["--record", "b.replay", "--stage", "5:5"], "--record does not go with --board or --stage" },
     };
 
     [Theory]

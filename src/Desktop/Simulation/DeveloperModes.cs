@@ -62,7 +62,10 @@ public static class DeveloperModes
     {
         var sinks = new List<IReplaySink>();
         if (settings.Record != null) sinks.Add(new ReplayFileSink(settings.Record, engine.Log));
-        if (settings.KeepLastLevel && !settings.Headless && engine.Roles.DataPath != null) sinks.Add(new LastLevelSink(engine.Roles.DataPath, engine.Log));
+        // A board or a staged field of the developer would not replay: such a level is not kept.
+        bool authored = settings.Board == null && settings.Stage == null;
+        if (settings.KeepLastLevel && !settings.Headless && authored && engine.Roles.DataPath != null)
+            sinks.Add(new LastLevelSink(engine.Roles.DataPath, engine.Log));
         if (sinks.Count == 0) return;
         int seed = settings.Seed ?? Random.Shared.Next(int.MinValue, int.MaxValue);
         new ReplayRecorder(seed, settings.ContentDigest ?? ContentDigest.Of(settings.AssetsDir), sinks).Attach(engine);

@@ -69,14 +69,21 @@ public sealed class DesktopWindow
 
     /// <summary>
     /// The steps a frame runs for <paramref name="delta"/> real seconds; <paramref name="owed"/> carries
-    /// the time not stepped yet (or stepped ahead, at most one step) to the next frame.
+    /// the time not stepped yet (or stepped ahead, at most one step) to the next frame; beyond the most
+    /// steps a frame runs, the time is dropped, as the engine drops it from a long frame.
     /// </summary>
     public static int StepsFor(float delta, ref float owed)
     {
         const float step = GameHost.HeadlessFrameLength;
         owed += delta;
-        int steps = Math.Clamp((int)(owed / step), 1, MaxStepsPerFrame);
-        owed = Math.Clamp(owed - steps * step, -step, step);
+        int steps = (int)(owed / step);
+        if (steps >= MaxStepsPerFrame)
+        {
+            owed = 0f;
+            return MaxStepsPerFrame;
+        }
+        if (steps < 1) steps = 1;
+        owed = MathF.Max(owed - steps * step, -step);
         return steps;
     }
 
