@@ -31,6 +31,7 @@ public static class GameEntry
             AttachModes = (engine, output) => simulator = DeveloperModes.Attach(engine, settings, output, out replay),
             IsRunComplete = () => simulator?.IsComplete ?? replay?.IsComplete ?? true,
             RunProblems = () => replay?.Problems,
+            FastForward = () => replay?.IsLeadingUp ?? false,
         };
     }
 

@@ -48,6 +48,9 @@ public sealed class GameComposition
     /// <summary>For --simulate and --replay: true once the run has played what it was asked for. A headless simulation runs frames until then.</summary>
     public Func<bool> IsRunComplete { get; init; }
 
+    /// <summary>True while the run plays what nobody needs to watch (a replay's levels before its last); a window then runs many steps a frame.</summary>
+    public Func<bool> FastForward { get; init; }
+
     /// <summary>What went other than asked once the run is over (a replay that did not play as recorded), one line each; the run then exits with status 1.</summary>
     public Func<IReadOnlyList<string>> RunProblems { get; init; }
 }

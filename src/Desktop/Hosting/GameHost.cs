@@ -86,6 +86,9 @@ public sealed class GameHost : IDisposable
     }
 
     public HostSettings Settings { get; }
+
+    /// <summary>See <see cref="GameComposition.FastForward"/>; false when the game does not say.</summary>
+    public bool FastForward => m_Composition.FastForward?.Invoke() ?? false;
     public Engine Engine { get; }
     public EngineLog Log { get; }
     public string DataDir { get; }

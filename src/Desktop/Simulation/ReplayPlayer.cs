@@ -43,6 +43,9 @@ public sealed class ReplayPlayer : ReplayClock
         m_Output = i_Output ?? throw new ArgumentNullException(nameof(i_Output));
     }
 
+    /// <summary>True while the levels before the file's last are played: a window plays them unseen, at full speed.</summary>
+    public bool IsLeadingUp => !IsComplete && m_Next < m_Levels.Count;
+
     /// <summary>Every level of the file has been played.</summary>
     public bool IsComplete { get; private set; }
 

@@ -134,8 +134,11 @@ public sealed class ReplayFileSink : IReplaySink
 }
 
 /// <summary>
-/// The last level played, kept alone in its file and replaced as each level ends: written to a
-/// temporary file and renamed over the old one, so a crash leaves the previous level or the new one.
+/// The last level played in the window, kept in the data folder, with the levels of the session
+/// before it: a level's battle depends on the pooled minions the levels before it left (their update
+/// order decides the order of the damage rolls), so it plays again exactly only after them. The file
+/// is replaced as each level ends: written to a temporary file and renamed over the old one, so a
+/// crash leaves the previous file or the new one.
 /// </summary>
 public sealed class LastLevelSink : IReplaySink
 {
@@ -143,6 +146,7 @@ public sealed class LastLevelSink : IReplaySink
 
     readonly EngineLog m_Log;
     readonly string m_Path;
+    readonly List<string> m_Session = new();
     bool m_Reported;
 
     public LastLevelSink(string i_DataDir, EngineLog i_Log)
@@ -153,13 +157,14 @@ public sealed class LastLevelSink : IReplaySink
 
     public void Write(string i_Line)
     {
+        m_Session.Add(i_Line);
         var temporary = m_Path + ".tmp";
         try
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var writer = new StreamWriter(stream) { NewLine = "\n" })
             {
-                writer.WriteLine(i_Line);
+                foreach (var line in m_Session) writer.WriteLine(line);
                 writer.Flush();
                 stream.Flush(flushToDisk: true);
             }

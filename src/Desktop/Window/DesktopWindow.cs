@@ -27,6 +27,9 @@ public sealed class DesktopWindow
     /// <summary>Most steps one drawn frame runs: a third of a second, the engine's own cap on a frame's delta.</summary>
     public const int MaxStepsPerFrame = 20;
 
+    /// <summary>Steps a drawn frame runs while the host fast-forwards: ten seconds of game time.</summary>
+    public const int FastForwardSteps = 600;
+
     readonly GameHost m_Host;
     readonly DesktopInput m_Input = new();
     readonly SceneRenderer m_Renderer;
@@ -125,7 +128,7 @@ public sealed class DesktopWindow
             stats?.AddPart(FramePart.Input, t);
             Raylib.BeginDrawing();
             t = Stopwatch.GetTimestamp();
-            int steps = oneStep ? 1 : StepsFor(delta, ref owed);
+            int steps = m_Host.FastForward ? FastForwardSteps : oneStep ? 1 : StepsFor(delta, ref owed);
             for (int i = 0; i < steps; i++)
             {
                 // The frame's presses are played once, by its first step; only its last step draws.
