@@ -49,7 +49,7 @@ public sealed class HostCommandLine
     readonly Option<string> m_DataDir = new("--data-dir") { Description = "where preferences and logs live", HelpName = "DIR" };
     readonly Option<string> m_Assets = new("--assets") { Description = "the content folder", HelpName = "DIR" };
     readonly Option<int?> m_Seed = WholeNumber("--seed", "seed of the global random generator", int.MinValue);
-    readonly Option<bool> m_Headless = new("--headless") { Description = "run the scenes without a window (needs --frames or --simulate)" };
+    readonly Option<bool> m_Headless = new("--headless") { Description = "run the scenes without a window (needs --frames, --simulate or --replay)" };
     readonly Option<int?> m_Frames = WholeNumber("--frames", "stop after N frames (headless: fixed 1/60 s frames, as fast as possible)", 1);
     readonly Option<bool> m_Trace = new("--trace") { Description = "one line per game-state change, game event, screen request, level outcome, service start-up and analytics event" };
     readonly Option<bool> m_DumpState = new("--dump-state") { Description = "at exit, print one JSON object: preferences, GameState and OpenedScreens" };

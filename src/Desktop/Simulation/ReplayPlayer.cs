@@ -34,6 +34,7 @@ public sealed class ReplayPlayer : ReplayClock
     string m_Problem;
     bool m_AwaitsBoard;
     int m_Held;
+    int m_Tapped = -1;
 
     public ReplayPlayer(IReadOnlyList<ReplayLevel> i_Levels, ScreenPresser i_Presser, TextWriter i_Output)
     {
@@ -76,6 +77,7 @@ public sealed class ReplayPlayer : ReplayClock
         if (!StorageManager.IsInstanceNull && StorageManager.Instance.CurrentLevel != m_Current.Level)
             StorageManager.Instance.CurrentLevel = m_Current.Level;
         m_Swipe = m_Continues = 0;
+        m_Tapped = -1;
         m_Problem = null;
         m_AwaitsBoard = false;
         m_Presser.Revive = m_Current.Continues.Count > 0;
@@ -97,7 +99,12 @@ public sealed class ReplayPlayer : ReplayClock
         if (m_Swipe < m_Current.Swipes.Count)
         {
             var swipe = m_Current.Swipes[m_Swipe];
-            if (swipe.Step == Step) Engine.Input.TapKey(BoardReader.KeyOf(BoardReader.Direction(swipe.Direction)));
+            // Once: a paused frame that follows keeps the step.
+            if (swipe.Step == Step && m_Tapped != m_Swipe)
+            {
+                m_Tapped = m_Swipe;
+                Engine.Input.TapKey(BoardReader.KeyOf(BoardReader.Direction(swipe.Direction)));
+            }
             else if (swipe.Step < Step) Differs($"swipe {m_Swipe + 1} ({swipe.Direction} at step {swipe.Step}) was not taken");
         }
         if (Step > m_Current.Steps + GraceSteps)

@@ -37,9 +37,11 @@ internal sealed class DesktopInput
     /// <summary>
     /// Copies the window's state in. With <paramref name="captured"/> (an ad panel has the input) the
     /// game sees the pointer up and no key held, and a key or button held then stays unseen until it
-    /// is released, so the press that closed the panel does not also reach the game.
+    /// is released, so the press that closed the panel does not also reach the game. While
+    /// <paramref name="watched"/> (a replay plays) the pointer and the keys are the replay's own: the
+    /// window's are not copied in, so a move of the mouse or a key cannot change what is replayed.
     /// </summary>
-    public void Poll(Engine engine, bool captured = false)
+    public void Poll(Engine engine, bool captured = false, bool watched = false)
     {
         var screen = engine.Screen;
         screen.Width = Raylib.GetScreenWidth();
@@ -52,7 +54,7 @@ internal sealed class DesktopInput
         var mouse = Raylib.GetMousePosition();
         // Raylib's y grows downward; the engine's grows upward.
         bool pointer = Pass(Raylib.IsMouseButtonDown(MouseButton.Left), captured, ref m_PointerSwallowed);
-        input.SetPointer(new Vector2(mouse.X, screen.Height - mouse.Y), pointer);
+        if (!watched) input.SetPointer(new Vector2(mouse.X, screen.Height - mouse.Y), pointer);
 
         // Every press since the last frame; the presses made while an ad panel has the input are its
         // own, but F11 is the window's.
@@ -61,13 +63,13 @@ internal sealed class DesktopInput
         {
             if (!TryEngineKey((KeyboardKey)code, out var pressed)) continue;
             if (pressed == Key.F11) toggleFullscreen = true;
-            if (!captured) input.TapKey(pressed);
+            if (!captured && !watched) input.TapKey(pressed);
         }
         // Two Raylib keys may feed one engine key (both Enter keys): a key is held when either is.
         Array.Clear(m_Held);
         foreach (var (raylib, key) in s_Keys)
             if (Raylib.IsKeyDown(raylib)) m_Held[(int)key] = true;
-        for (int k = 0; k < m_Held.Length; k++) input.SetKey((Key)k, Pass(m_Held[k], captured, ref m_Swallowed[k]));
+        for (int k = 0; k < m_Held.Length; k++) input.SetKey((Key)k, Pass(m_Held[k], captured || watched, ref m_Swallowed[k]));
         if (toggleFullscreen) Raylib.ToggleBorderlessWindowed();
 
         // Without a window manager (a virtual display) the window never gets focus; only a loss of

@@ -122,19 +122,21 @@ public sealed class DesktopWindow
             long t = Stopwatch.GetTimestamp();
             // An ad on screen takes the input: the game hears none while the panel is up.
             bool adUp = m_AdPanel?.IsUp ?? false;
-            m_Input.Poll(engine, adUp);
+            m_Input.Poll(engine, adUp, watched: settings.Replay != null);
             if (adUp) m_AdPanel.HandleInput();
             (m_Audio as RaylibAudioDevice)?.Update();
             stats?.AddPart(FramePart.Input, t);
             Raylib.BeginDrawing();
             t = Stopwatch.GetTimestamp();
             int steps = m_Host.FastForward ? FastForwardSteps : oneStep ? 1 : StepsFor(delta, ref owed);
-            for (int i = 0; i < steps; i++)
+            float gameDelta = 0f;
+            for (int i = 0; i < steps && !engine.IsQuitting; i++)
             {
                 // The frame's presses are played once, by its first step; only its last step draws.
                 if (i > 0) engine.Input.BeginFrame();
                 engine.Draw = i == steps - 1 ? m_Draw : null;
                 engine.Step(GameHost.HeadlessFrameLength);
+                gameDelta += engine.Time.FrameDelta;
             }
             stats?.AddStep(t);
             frame++;
@@ -147,7 +149,7 @@ public sealed class DesktopWindow
             t = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             stats?.AddPart(FramePart.Present, t);
-            stats?.EndFrame(engine.Time.FrameDelta);
+            stats?.EndFrame(gameDelta);
             if (last) break;
             // Hold 60 frames a second; a frame that took longer starts the next one at once.
             long next = frameStart + frameLength;
