@@ -4,6 +4,7 @@ using CubeMinions.Desktop;
 using CubeMinions.Desktop.Simulation;
 using CubeMinions.Desktop.Window;
 using CubeMinions.Tests.Config;
+using CubeMinions.Tests.Desktop;
 
 namespace CubeMinions.Tests.Simulation;
 
@@ -224,6 +225,25 @@ public sealed class ReplayTests : IDisposable
         var (status, _, stderr) = RunIn(PathOf("other"), copy, "--headless", "--replay", PathOf("run.replay"));
         Assert.Equal(ExitStatus.Usage, status);
         Assert.Contains("was recorded with other content", stderr);
+    }
+
+    [DisplayFact]
+    public void A_level_played_in_the_window_is_kept_and_replays_headless_step_for_step()
+    {
+        // Real frames of any length under the virtual display; the bot's level ends well within the frames.
+        var data = PathOf("window");
+        var (status, _, stderr) = Executable.Finish(
+            Executable.Start("--autostart", "--bot", "greedy", "--seed", "8", "--frames", "2600", "--analytics", "off", "--data-dir", data),
+            TimeSpan.FromMinutes(3));
+        Assert.True(status == ExitStatus.Ok, stderr);
+        var kept = ReplayFile.Read(Path.Combine(data, LastLevelSink.FileName), out var error);
+        Assert.Null(error);
+        Assert.Equal((1, ReplayFile.Won), (Assert.Single(kept).Level, kept[0].Outcome));
+
+        string[] lines;
+        (status, lines, stderr) = Run("replay", "--headless", "--replay", Path.Combine(data, LastLevelSink.FileName));
+        Assert.True(status == ExitStatus.Ok, stderr);
+        Assert.Contains("\"asRecorded\":true", Assert.Single(lines));
     }
 
     // Real seconds of each drawn frame, and the steps the window runs for each.
