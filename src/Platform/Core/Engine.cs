@@ -540,14 +540,26 @@ public sealed class Engine : IDisposable
     /// Appends every live component that is a T and lies under <paramref name="ancestor"/> (inactive ones
     /// included), in no particular order, without walking the hierarchy: for large subtrees with few such components.
     /// </summary>
-    public void FindComponentsUnder<T>(SceneObject ancestor, List<T> results) where T : class
+    public void FindComponentsUnder<T>(SceneObject ancestor, List<T> results) where T : class => CollectLive(ancestor.Transform, null, results);
+
+    /// <summary>
+    /// Appends every live component that is a T and lies in <paramref name="scene"/> (inactive ones
+    /// included), in no particular order, without walking the hierarchy: the scene's pools hold tens of
+    /// thousands of objects that a walk would visit.
+    /// </summary>
+    public void FindComponentsInScene<T>(Scene scene, List<T> results) where T : class => CollectLive(null, scene, results);
+
+    void CollectLive<T>(Transform ancestor, Scene scene, List<T> results) where T : class
     {
-        var root = ancestor.Transform;
         foreach (var (type, set) in m_ByType)
         {
             if (set.Count == 0 || !typeof(T).IsAssignableFrom(type)) continue;
             foreach (var c in set)
-                if (c.SceneObject.Transform.IsChildOf(root) && !c.SceneObject.Transform.Root.SceneObject.IsStocked) results.Add((T)(object)c);
+            {
+                var o = c.SceneObject;
+                if (ancestor != null ? !o.Transform.IsChildOf(ancestor) : o.Scene != scene) continue;
+                if (!o.Transform.Root.SceneObject.IsStocked) results.Add((T)(object)c);
+            }
         }
     }
 

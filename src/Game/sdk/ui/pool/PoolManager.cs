@@ -49,7 +49,11 @@ namespace MorvaneSDKSlim.Pool
                     IndexKey++;
                 }
             }
-            foreach (var cacheable in SceneObject.GetComponentsInChildren<MorvaneSDKSlim.Animators.CacheableSceneNode>(true))
+            // Keyed by instance id, so the order they are found in does not matter; the registry by type
+            // finds the few of them without walking every pooled copy.
+            var cacheables = new List<MorvaneSDKSlim.Animators.CacheableSceneNode>();
+            SceneObject.Engine.FindComponentsUnder(SceneObject, cacheables);
+            foreach (var cacheable in cacheables)
                 CacheInstance(cacheable.SceneObject, cacheable.Component);
             StartupHolder = ExtensionMethods.FindDeepChild(Transform, ePoolType.Level_Starter.ToString());
             CycleHolder = ExtensionMethods.FindDeepChild(Transform, ePoolType.Level_Cycle.ToString());

@@ -70,7 +70,7 @@ public class ObjectRendererUpdater : Component
         m_ThemeRenderers.Clear();
         var scene = SceneObject.Scene;
         if (scene == null) return;
-        foreach (var root in scene.Roots) root.GetComponentsInChildren(true, m_ThemeRenderers);
+        SceneObject.Engine.FindComponentsInScene(scene, m_ThemeRenderers);
     }
 
     void OnPostLevelLoadedCallback()
