@@ -92,6 +92,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>The frame without a world (the loading screen's) that warms the programs up: not the first, which should show at once.</summary>
+    const int WarmUpFrame = 3;
+    int m_FramesWithoutWorld;
+
+    /// <summary>
+    /// Software GL compiles a program's pixel code at its first draw in each state. One draw of each
+    /// program in the states the world draws in, with an instance scaled to nothing, lets the loading
+    /// screen pay for that instead of the game's first frame (about 13 ms).
+    /// </summary>
+    void WarmUpPrograms()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var nothing = default(Matrix4x4);
+        ref readonly var mesh = ref m_Meshes.Get(PrimitiveMesh.Cube, 0);
+        Rlgl.EnableDepthTest();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            // Opaque surfaces write depth; see-through ones and billboards leave it alone.
+            if (pass == 1) Rlgl.DisableDepthMask();
+            m_Shader.SetBatch(Vector3.Zero, false);
+            Raylib.DrawMeshInstanced(mesh, m_Material, &nothing, 1);
+            Raylib.DrawMeshInstanced(mesh, m_SmallMaterial, &nothing, 1);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
     /// <summary>Clears the window and draws the world as the main camera sees it; without a main camera it only clears.</summary>
     public void Draw()
     {
@@ -103,6 +130,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (camera == null || !m_Shader.IsValid)
         {
             Raylib.ClearBackground(Backdrop);
+            if (m_Shader.IsValid && ++m_FramesWithoutWorld == WarmUpFrame) WarmUpPrograms();
             return;
         }
 
