@@ -9,7 +9,9 @@ namespace MV.Game.Board
     public interface IRankUser
     {
         int GetRank();
-        Action OnRankChangedListeners { get; set; }
+
+        /// <summary>Called after each rank change; a list, so the views that come and go with every pooled cube subscribe without allocating.</summary>
+        Listeners<Action> OnRankChangedListeners { get; }
     }
 
     /// <summary>
@@ -23,7 +25,7 @@ namespace MV.Game.Board
         Action m_OnPostMovement;
         ObjectsRegistrar m_CellRegistrar;
 
-        public Action OnRankChangedListeners { get; set; }
+        public Listeners<Action> OnRankChangedListeners { get; } = new(2);
 
         /// <summary>Cells to slide on the current swipe.</summary>
         public int Steps => m_Steps;
@@ -61,7 +63,7 @@ namespace MV.Game.Board
         {
             Level = Math.Clamp(i_Level, 1, BoardSnapshot.k_MaxLevel);
             ThemeRenderer?.Sync();
-            OnRankChangedListeners?.Invoke();
+            foreach (var listener in OnRankChangedListeners.Raise()) listener();
         }
 
         /// <summary>Announces the cube on the board; true when a merge made it.</summary>

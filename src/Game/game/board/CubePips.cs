@@ -30,13 +30,13 @@ namespace MV.Game.Board
         protected override void OnEnable()
         {
             m_User ??= SceneObject.GetComponentInParent<IRankUser>();
-            if (m_User != null) m_User.OnRankChangedListeners += m_OnRankChanged;
+            if (m_User != null) m_User.OnRankChangedListeners.Add(m_OnRankChanged);
             Apply();
         }
 
         protected override void OnDisable()
         {
-            if (m_User != null) m_User.OnRankChangedListeners -= m_OnRankChanged;
+            if (m_User != null) m_User.OnRankChangedListeners.Remove(m_OnRankChanged);
         }
 
         void Apply()

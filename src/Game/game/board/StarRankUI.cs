@@ -22,12 +22,12 @@ namespace MV.Game.Board
         {
             m_User ??= SceneObject.GetComponentInParent<IRankUser>();
             m_TextUI ??= SceneObject.GetComponentInChildren<Text>(includeInactive: true);
-            if (m_User != null) m_User.OnRankChangedListeners += m_OnRankChanged;
+            if (m_User != null) m_User.OnRankChangedListeners.Add(m_OnRankChanged);
         }
 
         protected override void OnDisable()
         {
-            if (m_User != null) m_User.OnRankChangedListeners -= m_OnRankChanged;
+            if (m_User != null) m_User.OnRankChangedListeners.Remove(m_OnRankChanged);
         }
 
         // The texts of the ranks already shown, per star text: every cube spawned or merged shows one, and a new string each time would allocate.
