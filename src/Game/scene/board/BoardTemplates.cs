@@ -57,23 +57,29 @@ namespace MV.Game.Scene.Board
             return obj;
         });
 
-        /// <summary>Five white dots just in front of the face the camera sees, shown as the level's die face.</summary>
+        /// <summary>Five dots just in front of the face the camera sees, shown as the level's die face; light or dark against the cube.</summary>
         static void AddPips(SceneObject i_Root, Vector3 i_Center)
         {
             var holder = Child(i_Root, k_PipsName, i_Center + new Vector3(0f, 0f, -k_CubeSize * 0.5f - 0.01f));
-            var material = new Material("Cube Pip", new Color(1f, 1f, 1f));
+            var light = new Material("Cube Pip", new Color(1f, 1f, 1f));
             var pips = new Transform[5];
+            var renderers = new MeshRenderer[pips.Length];
             for (int i = 0; i < pips.Length; i++)
             {
                 var pip = Child(holder, "Pip");
-                pip.Transform.LocalScale = new Vector3(0.2f, 0.2f, 0.04f);
+                pip.Transform.LocalScale = new Vector3(0.24f, 0.24f, 0.04f);
                 var renderer = pip.AddComponent<MeshRenderer>();
                 renderer.Mesh = PrimitiveMesh.Sphere;
-                renderer.SharedMaterial = material;
+                renderer.SharedMaterial = light;
                 renderer.CastShadows = false;
                 pips[i] = pip.Transform;
+                renderers[i] = renderer;
             }
-            holder.AddComponent<CubePips>().m_Pips = pips;
+            var dots = holder.AddComponent<CubePips>();
+            dots.m_Pips = pips;
+            dots.m_Renderers = renderers;
+            dots.m_LightMaterial = light;
+            dots.m_DarkMaterial = new Material("Cube Pip Dark", new Color(0.1f, 0.1f, 0.12f));
         }
 
         /// <summary>The floor tile of one cell, just below the cubes.</summary>
