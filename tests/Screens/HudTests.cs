@@ -1,4 +1,6 @@
 using CubeMinions.Platform;
+using CubeMinions.Platform.UI;
+using MorvaneSDKSlim.Core;
 using CubeMinions.Tests.Config;
 using MorvaneSDKSlim.Core.Content;
 using MorvaneSDKSlim.HUD;
@@ -70,14 +72,63 @@ public sealed class HudTests
         f.Click(f.Engine.FindObjectOfType<SettingsButton>().Button);
         f.WaitOpened(MorvaneSDKSlim.Flow.GameManager.k_ScreenSettings);
         var toggles = f.Screen<Screen_Settings>().Toggles;
-        Assert.Equal(new[] { true, true, true }, toggles.Select(t => t.IsOn));
-        f.Click(toggles[0].Button);
-        f.Click(toggles[1].Button);
-        f.Click(toggles[2].Button);
+        Assert.Equal(new[] { true, true, true, false }, toggles.Select(t => t.IsOn));
+        foreach (var toggle in toggles) f.Click(toggle.Button);
         Assert.True(f.Storage.IsMusicMuted);
         Assert.True(f.Storage.IsSFXMuted);
         Assert.False(f.Storage.IsVibrationOn);
+        Assert.True(f.Storage.IsReducedMotion);
         Assert.True(MorvaneSDKSlim.Sound.SoundManager.Instance.MusicSource.Mute);
+        Assert.Equal(1, Prefs.GetInt(StorageManager.k_IsReducedMotion));
+    }
+
+    [Fact]
+    public void The_interface_size_steps_through_its_three_sizes_and_every_canvas_follows()
+    {
+        using var f = new ScreensFixture();
+        f.WaitOpened(MorvaneSDKSlim.Flow.GameManager.k_ScreenWelcome);
+        f.Click(f.Engine.FindObjectOfType<SettingsButton>().Button);
+        f.WaitOpened(MorvaneSDKSlim.Flow.GameManager.k_ScreenSettings);
+        var screen = f.Screen<Screen_Settings>();
+        var value = MorvaneSDKSlim.ExtensionMethods.FindDeepChild<Text>(screen.UIScaleButton.Transform, Screen_Settings.k_UIScaleValueName);
+        var canvases = f.Engine.FindObjectsOfType<Canvas>().Where(c => c.SceneObject.GetComponent<CanvasUIScale>() != null).ToArray();
+        Assert.Contains(canvases, c => c.SceneObject.GetComponentInChildren<Screen_Settings>(true) != null);
+        Assert.Contains(canvases, c => c.SceneObject.Name == MV.Game.Scene.Currency.CurrencyScene.HudCanvasName);
+        float[] before = canvases.Select(c => c.ScaleFactor).ToArray();
+        Assert.Equal("<b>100 %</b>", value.Value);
+        foreach (var (percent, text) in new[] { (125, "<b>125 %</b>"), (150, "<b>150 %</b>"), (100, "<b>100 %</b>") })
+        {
+            f.Click(screen.UIScaleButton);
+            Assert.Equal(percent, f.Storage.UIScalePercent);
+            Assert.Equal(percent, Prefs.GetInt(StorageManager.k_UIScalePercent));
+            Assert.Equal(text, value.Value);
+            for (int i = 0; i < canvases.Length; i++) Assert.Equal(before[i] * percent / 100f, canvases[i].ScaleFactor, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(125, 125)]
+    [InlineData(150, 150)]
+    [InlineData(90, 100)]
+    [InlineData(0, 100)]
+    [InlineData(400, 100)]
+    public void A_stored_interface_size_applies_from_the_start_and_one_outside_the_three_reads_as_100(int i_Stored, int i_Read)
+    {
+        var dir = Directory.CreateTempSubdirectory("cubeminions-uiscale-").FullName;
+        var prefs = new Preferences(Path.Combine(dir, "prefs.json"));
+        prefs.SetInt(StorageManager.k_UIScalePercent, i_Stored);
+        try
+        {
+            using var f = new ScreensFixture(i_Prefs: prefs);
+            Assert.Equal(i_Read, f.Storage.UIScalePercent);
+            var canvases = f.Engine.FindObjectsOfType<CanvasUIScale>().Select(c => c.SceneObject.GetComponent<Canvas>()).ToArray();
+            Assert.NotEmpty(canvases);
+            Assert.All(canvases, c => Assert.Equal(i_Read / 100f, c.UserScale, 4));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

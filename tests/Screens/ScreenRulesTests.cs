@@ -143,7 +143,7 @@ public sealed class ScreenRulesTests
 public sealed class ScreenMakeUpTests
 {
     [Fact]
-    public void A_settings_screen_without_its_three_switches_is_refused_when_the_screens_register()
+    public void A_settings_screen_without_its_four_switches_is_refused_when_the_screens_register()
     {
         using var f = new CubeMinions.Tests.Flow.FlowFixture(hub =>
         {
@@ -151,7 +151,7 @@ public sealed class ScreenMakeUpTests
             var screen = new SceneObject(GameManager.k_ScreenSettings);
             screen.Transform.SetParent(menus.Transform, false);
             screen.SetActive(false);
-            for (int i = 0; i < 2; i++)
+            for (int i = 0; i < 3; i++)
             {
                 var row = new SceneObject("Toggle");
                 row.Transform.SetParent(screen.Transform, false);
@@ -160,6 +160,6 @@ public sealed class ScreenMakeUpTests
             screen.AddComponent<Screen_Settings>();
         });
         var error = Assert.Throws<MorvaneSDKSlim.Core.Content.ContentException>(() => f.Load());
-        Assert.Equal(new[] { "Screen_Settings: m_Toggles: expected 3 toggles, found 2" }, error.Lines);
+        Assert.Equal(new[] { "Screen_Settings: m_Toggles: expected 4 toggles, found 3" }, error.Lines);
     }
 }

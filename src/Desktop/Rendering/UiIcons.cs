@@ -31,6 +31,8 @@ internal sealed class UiIcons : IDisposable
         Make("sound", Sound);
         Make("music", Music);
         Make("castle", Castle);
+        Make("motion", Motion);
+        Make("text_size", TextSize);
     }
 
     /// <summary>The texture of a drawn icon, or null for a name that is none of them.</summary>
@@ -150,6 +152,21 @@ internal sealed class UiIcons : IDisposable
         for (int i = 0; i < 4; i++) Raylib.DrawRectangle(58 + i * 40, 62, 20, 34, White);
         Raylib.DrawRectangle(108, 20, 8, 50, White);
         Tri(new Vector2(116f, 20f), new Vector2(160f, 34f), new Vector2(116f, 48f), White);
+    }
+
+    /// <summary>A ball with speed lines behind it.</summary>
+    static void Motion()
+    {
+        Raylib.DrawCircleV(new Vector2(172f, C), 58f, White);
+        for (int i = -1; i <= 1; i++)
+            Raylib.DrawLineEx(new Vector2(24f + Math.Abs(i) * 24f, C + i * 52f), new Vector2(100f, C + i * 52f), 18f, White);
+    }
+
+    /// <summary>A small letter and a large one.</summary>
+    static void TextSize()
+    {
+        Raylib.DrawText("A", 22, 120, 110, White);
+        Raylib.DrawText("A", 104, 30, 200, White);
     }
 
     public void Dispose()

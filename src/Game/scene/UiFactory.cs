@@ -8,10 +8,12 @@ namespace MV.Game.Scene;
 /// <summary>Small builders for code-built screens: canvases, rectangles, images and texts.</summary>
 public static class UiFactory
 {
+    /// <summary>A root canvas at the player's interface size.</summary>
     public static Canvas CreateCanvas(string i_Name, int i_SortingOrder = 0)
     {
         var canvas = new SceneObject(i_Name).AddComponent<Canvas>();
         canvas.SortingOrder = i_SortingOrder;
+        canvas.SceneObject.AddComponent<MorvaneSDKSlim.HUD.CanvasUIScale>();
         return canvas;
     }
 

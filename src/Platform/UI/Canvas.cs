@@ -28,6 +28,11 @@ public sealed class Canvas : Component
 
     public float ConstantScaleFactor { get; set; } = 1f;
 
+    /// <summary>The player's interface size on top of the screen's: 1.25 draws everything a quarter larger.</summary>
+    public float UserScale { get; set; } = 1f;
+
+    float User => UserScale > 0f ? UserScale : 1f;
+
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 
     /// <summary>Screen pixels per canvas unit.</summary>
@@ -35,14 +40,14 @@ public sealed class Canvas : Component
     {
         get
         {
-            if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor > 0f ? ConstantScaleFactor : 1f;
+            if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return (ConstantScaleFactor > 0f ? ConstantScaleFactor : 1f) * User;
             var screen = SceneObject.Engine.Screen;
             var reference = ReferenceResolution;
             float sw = MathF.Max(1f, screen.Width), sh = MathF.Max(1f, screen.Height);
             float rw = MathF.Max(1f, reference.X), rh = MathF.Max(1f, reference.Y);
             float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             float log = (1f - match) * MathF.Log2(sw / rw) + match * MathF.Log2(sh / rh);
-            return MathF.Pow(2f, log);
+            return MathF.Pow(2f, log) * User;
         }
     }
 

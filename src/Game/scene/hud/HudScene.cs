@@ -4,6 +4,7 @@ using CubeMinions.Platform.UI;
 using MorvaneSDKSlim.Buttons;
 using MorvaneSDKSlim.Currency;
 using MorvaneSDKSlim.HUD;
+using MorvaneSDKSlim.Menus;
 using MV.Game.Battle;
 using MV.Game.Board;
 using MV.Game.Scene.Currency;
@@ -30,6 +31,11 @@ public static class HudScene
 
     static readonly string[] s_Praise = { "NICE!", "GREAT!", "AWESOME!", "AMAZING!", "SUPER!" };
     static readonly Vector2 s_TopLeft = new(0f, 1f);
+    public const string TopLeftName = "Top Left";
+    /// <summary>The level label and the progress bar with its icon, from the left edge.</summary>
+    const float k_TopLeftWidth = 520f;
+    /// <summary>The coin counter's width, its margin from the edge and a gap.</summary>
+    const float k_CounterReserve = 300f + 36f + 24f;
 
     public static HUDManager Build(InputManager i_Input, bool i_UseCollectables)
     {
@@ -51,10 +57,14 @@ public static class HudScene
         var canvasGroup = group.SceneObject.AddComponent<CanvasGroup>();
         canvasGroup.BlocksRaycasts = false;
 
-        // The top left: the middle of the top edge belongs to the enemy castle's roof.
-        var level = UiFactory.AddLabel(group.Transform, "Level ID", s_TopLeft, new Vector2(240f, -62f), new Vector2(400f, 90f), "LEVEL 1", 64f, Color.White, 4f);
+        // The top left: the middle of the top edge belongs to the enemy castle's roof. The label and the
+        // bar shrink towards the corner when the coin counter would otherwise cover them.
+        var topLeft = UiFactory.CreateRect(group.Transform, TopLeftName, s_TopLeft, s_TopLeft, Vector2.Zero, new Vector2(k_TopLeftWidth, 170f));
+        topLeft.Pivot = s_TopLeft;
+        topLeft.SceneObject.AddComponent<WidthFit>().Reserve = k_CounterReserve;
+        var level = UiFactory.AddLabel(topLeft.Transform, "Level ID", s_TopLeft, new Vector2(240f, -62f), new Vector2(400f, 90f), "LEVEL 1", 64f, Color.White, 4f);
         level.Alignment = TextAlignment.MiddleLeft;
-        BuildProgressBar(group.Transform);
+        BuildProgressBar(topLeft.Transform);
         BuildJoystick(group.Transform);
         BuildCoolTexts(group.Transform);
         BuildProtectorBar(group.Transform);
@@ -129,6 +139,7 @@ public static class HudScene
     static void BuildCoolTexts(Transform i_Parent)
     {
         var holder = UiFactory.CreateAt(i_Parent, CoolTextsName, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 200f));
+        holder.SceneObject.AddComponent<WidthFit>();
         foreach (var word in s_Praise)
         {
             var text = UiFactory.AddLabel(holder.Transform, word, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 180f), "<b>" + word + "</b>", 130f, new Color(1f, 0.86f, 0.3f), 6f);

@@ -42,6 +42,7 @@ public static class MenuScene
     {
         var canvas = i_Menus.AddComponent<Canvas>();
         canvas.SortingOrder = k_SortingOrder;
+        i_Menus.AddComponent<CanvasUIScale>();
         var root = i_Menus.Transform;
         BuildWelcome(root);
         BuildLevelCompleted(root);
@@ -93,7 +94,10 @@ public static class MenuScene
         tap.RectTransform.Stretch();
         tap.CanDoScaleAnim = false;
         // Over the lane between the enemy castle and the player's tower, in portrait and in landscape.
-        var pill = UiFactory.CreateAt(tap.Transform, "Prompt", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 210f));
+        // The fit holds the pill, whose own scale the pulse drives.
+        var fit = UiFactory.CreateAt(tap.Transform, "Prompt Fit", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 210f));
+        fit.SceneObject.AddComponent<WidthFit>();
+        var pill = UiFactory.CreateAt(fit.Transform, "Prompt", s_Center, Vector2.Zero, new Vector2(900f, 210f));
         UiFactory.AddImage(pill, new Color(0.05f, 0.08f, 0.16f, 0.62f), "rounded").RaycastTarget = false;
         AddPulse(pill.SceneObject, 1.04f, 0.7f, true);
         UiFactory.AddLabel(pill.Transform, "Title", s_Center, new Vector2(0f, 30f), new Vector2(880f, 90f), "<b>Click or press Enter to start</b>", 52f, Color.White);
@@ -229,27 +233,40 @@ public static class MenuScene
         UiFactory.AddLabel(retry.Transform, "Label", s_Center, Vector2.Zero, new Vector2(600f, 120f), "<b>TRY AGAIN</b>" + KeyHint("Enter"), 70f, Color.White, 3f);
     }
 
+    /// <summary>Distance between two rows of the settings panel.</summary>
+    const float k_SettingsRowStep = 150f;
+
     static void BuildSettings(Transform i_Root)
     {
         var group = Screen<Screen_Settings>(i_Root, out _);
-        var panel = Panel(group, new Vector2(860f, 920f), s_Panel);
-        UiFactory.AddLabel(panel, "Heading", s_Center, new Vector2(0f, 350f), new Vector2(800f, 120f), "<b>SETTINGS</b>", 96f, Color.White, 4f);
-        string[] icons = { "music", "sound", "vibration" };
+        var panel = Panel(group, new Vector2(860f, 1220f), s_Panel);
+        UiFactory.AddLabel(panel, "Heading", s_Center, new Vector2(0f, 500f), new Vector2(800f, 120f), "<b>SETTINGS</b>", 96f, Color.White, 4f);
+        string[] icons = { "music", "sound", "vibration", "motion" };
         for (int i = 0; i < icons.Length; i++)
         {
-            var row = UiFactory.CreateAt(panel, "Toggle " + icons[i], s_Center, new Vector2(0f, 170f - i * 170f), new Vector2(720f, 140f));
-            UiFactory.AddImage(row, new Color(0.18f, 0.25f, 0.4f), "rounded").RaycastTarget = false;
-            UiFactory.AddIcon(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(84f), icons[i], Color.White);
-            var title = UiFactory.AddLabel(row.Transform, "Title", new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(320f, 90f), "", 54f, Color.White, 2f);
-            title.Alignment = TextAlignment.MiddleLeft;
-            var button = UiFactory.AddButton<ExtendedButton>(row.Transform, "Switch", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(170f, 90f), Color.White, "rounded");
+            var row = SettingsRow(panel, "Toggle " + icons[i], icons[i], 330f - i * k_SettingsRowStep, "");
+            var button = UiFactory.AddButton<ExtendedButton>(row, "Switch", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(170f, 90f), Color.White, "rounded");
             var image = button.SceneObject.AddComponent<ImageToggle>();
             image.OnImage = Switch(button.Transform, "On", s_Green, "ON", 1f).SceneObject;
             image.OffImage = Switch(button.Transform, "Off", new Color(0.45f, 0.48f, 0.56f), "OFF", -1f).SceneObject;
             row.SceneObject.AddComponent<ToggleButton2>();
         }
-        var close = UiFactory.AddButton<ExtendedButton>(panel, Screen_Settings.k_CloseButtonName, s_Center, new Vector2(0f, -350f), new Vector2(480f, 130f), s_Green);
+        var size = SettingsRow(panel, "UI Size", "text_size", 330f - icons.Length * k_SettingsRowStep, "UI SIZE");
+        var step = UiFactory.AddButton<ExtendedButton>(size, Screen_Settings.k_UIScaleButtonName, new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(170f, 90f), s_Teal, "rounded");
+        UiFactory.AddLabel(step.Transform, Screen_Settings.k_UIScaleValueName, s_Center, Vector2.Zero, new Vector2(160f, 70f), "", 40f, s_Dark, 0f);
+        var close = UiFactory.AddButton<ExtendedButton>(panel, Screen_Settings.k_CloseButtonName, s_Center, new Vector2(0f, -480f), new Vector2(480f, 130f), s_Green);
         UiFactory.AddLabel(close.Transform, "Label", s_Center, Vector2.Zero, new Vector2(460f, 100f), "<b>DONE</b>" + KeyHint("Esc"), 62f, Color.White, 3f);
+    }
+
+    /// <summary>A settings row: its band, the icon on the left and the title beside it; the control goes on the right.</summary>
+    static Transform SettingsRow(Transform i_Panel, string i_Name, string i_Icon, float i_Y, string i_Title)
+    {
+        var row = UiFactory.CreateAt(i_Panel, i_Name, s_Center, new Vector2(0f, i_Y), new Vector2(720f, 130f));
+        UiFactory.AddImage(row, new Color(0.18f, 0.25f, 0.4f), "rounded").RaycastTarget = false;
+        UiFactory.AddIcon(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(84f), i_Icon, Color.White);
+        var title = UiFactory.AddLabel(row.Transform, "Title", new Vector2(0f, 0.5f), new Vector2(320f, 0f), new Vector2(380f, 90f), i_Title, 50f, Color.White, 2f);
+        title.Alignment = TextAlignment.MiddleLeft;
+        return row.Transform;
     }
 
     /// <summary>One face of a switch: the coloured pill with its word and the knob on its side.</summary>

@@ -83,6 +83,8 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
             yield return k_TotalInterstitialsWatched;
             foreach (var type in Enum.GetValues<eCollectableType>()) yield return type.ToString();
             yield return StorageManager.k_ExtendedVariablePersistent;
+            yield return StorageManager.k_IsReducedMotion;
+            yield return StorageManager.k_UIScalePercent;
         }
     }
 

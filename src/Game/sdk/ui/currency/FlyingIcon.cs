@@ -2,6 +2,7 @@ using System.Numerics;
 using CubeMinions.Platform;
 using CubeMinions.Platform.Tweening;
 using CubeMinions.Platform.UI;
+using MorvaneSDKSlim.Core;
 using MorvaneSDKSlim.Core.Config;
 
 namespace MorvaneSDKSlim.Currency;
@@ -63,20 +64,26 @@ public abstract class FlyingIcon : Component
         i_Data.BurstSizeDeltaAmount, i_Data.BurstSizeDeltaEase,
         i_Data.WaitSizeDeltaAmount, i_Data.WaitSizeDeltaDuration, i_Data.WaitSizeDeltaEase, i_Data.FinalAnimData);
 
+    /// <summary>Share of a flight's time it takes with reduced motion.</summary>
+    public const float k_ReducedMotionTimeShare = 0.35f;
+
     /// <summary>
     /// The three parts of a flight: move by the offset while sizing, size again, then fly to the
-    /// target while taking its size.
+    /// target while taking its size. With reduced motion the icon stays in place for the first part
+    /// and every part takes a fraction of its time.
     /// </summary>
     Sequence Flight(RectTransform i_Target, Vector2 i_Offset, float i_MoveDuration, Ease i_MoveEase, float i_MoveSize, Ease i_MoveSizeEase,
         float i_HoldSize, float i_HoldDuration, Ease i_HoldEase, Menus.TweenData i_Final)
     {
+        bool brief = StorageManager.ReducesMotion;
+        float share = brief ? k_ReducedMotionTimeShare : 1f;
         var rect = RectTransform;
         var sequence = Tweens.Sequence();
-        sequence.Append(rect.TweenAnchoredPosition(i_Offset, i_MoveDuration).SetRelative().SetEase(i_MoveEase));
-        sequence.Join(Size(rect, i_MoveSize, i_MoveDuration, i_MoveSizeEase));
-        sequence.Append(Size(rect, i_HoldSize, i_HoldDuration, i_HoldEase));
-        sequence.Append(Tweens.Move(rect.Transform, new Vector3(i_Target.ScreenPosition, 0f), i_Final.Duration).SetEase(i_Final.Ease));
-        sequence.Join(rect.TweenSizeDelta(i_Target.Rect.Size, i_Final.Duration).SetEase(i_Final.Ease));
+        sequence.Append(rect.TweenAnchoredPosition(brief ? Vector2.Zero : i_Offset, i_MoveDuration * share).SetRelative().SetEase(i_MoveEase));
+        sequence.Join(Size(rect, i_MoveSize, i_MoveDuration * share, i_MoveSizeEase));
+        sequence.Append(Size(rect, i_HoldSize, i_HoldDuration * share, i_HoldEase));
+        sequence.Append(Tweens.Move(rect.Transform, new Vector3(i_Target.ScreenPosition, 0f), i_Final.Duration * share).SetEase(i_Final.Ease));
+        sequence.Join(rect.TweenSizeDelta(i_Target.Rect.Size, i_Final.Duration * share).SetEase(i_Final.Ease));
         return sequence.SetId(TweenIDsBase.NoKillOnReset);
     }
 }

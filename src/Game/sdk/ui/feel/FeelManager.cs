@@ -80,7 +80,10 @@ public class FeelManager : Singleton<FeelManager>
         foreach (var pair in datas) m_IntKeyFeelData[(int)pair.Key] = pair.Value;
     }
 
-    /// <summary>Plays the event's effects and returns the data used; all-false data when nothing played.</summary>
+    /// <summary>
+    /// Plays the event's effects and returns the data used; all-false data when nothing played. With
+    /// reduced motion only the haptics play: no slow motion, no camera shake.
+    /// </summary>
     public eFeelData Feel(eEvents i_Event)
     {
         var game = GameManager.FindInstance();
@@ -89,8 +92,9 @@ public class FeelManager : Singleton<FeelManager>
         var data = m_IntKeyFeelData.TryGetValue((int)i_Event, out var found) && found.Enabled ? found : default;
         CurrentFeelData = data;
 
-        if (data.TimeEffect.IsWork) PlayTimeEffect(data.TimeEffect);
-        if (data.ShakeEffect.IsWork) PlayShake(data.ShakeEffect);
+        bool still = StorageManager.ReducesMotion;
+        if (data.TimeEffect.IsWork && !still) PlayTimeEffect(data.TimeEffect);
+        if (data.ShakeEffect.IsWork && !still) PlayShake(data.ShakeEffect);
         if (data.HapticEffect.IsWork && Haptics is { IsAllowed: true } haptics) PlayHaptic(haptics, data.HapticEffect);
         return CurrentFeelData;
     }

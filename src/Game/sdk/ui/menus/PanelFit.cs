@@ -6,7 +6,8 @@ namespace MorvaneSDKSlim.Menus;
 
 /// <summary>
 /// Keeps a screen's panel whole on any window shape: it shrinks (never grows) to fit its parent less the
-/// strip kept for the HUD at the top and a margin elsewhere, and sits centred in what is left.
+/// strip kept for the HUD at the top and a margin elsewhere, and sits centred in what is left. The strip
+/// and the margin are measured at the 100 % interface size, so a larger size does not make the panel smaller.
 /// </summary>
 public class PanelFit : Component
 {
@@ -15,6 +16,7 @@ public class PanelFit : Component
 
     RectTransform m_Rect;
     RectTransform m_Parent;
+    Canvas m_Canvas;
     Vector2 m_DesignedPosition;
 
     protected override void Awake()
@@ -27,11 +29,42 @@ public class PanelFit : Component
     protected override void LateUpdate()
     {
         if (m_Parent == null) return;
-        var room = m_Parent.Size - new Vector2(2f * Margin, TopReserve + Margin);
+        m_Canvas ??= Canvas.RootOf(SceneObject);
+        float user = m_Canvas != null && m_Canvas.UserScale > 0f ? m_Canvas.UserScale : 1f;
+        float top = TopReserve / user, margin = Margin / user;
+        var room = m_Parent.Size - new Vector2(2f * margin, top + margin);
         var size = m_Rect.Size;
         if (size.X <= 0f || size.Y <= 0f) return;
         float scale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
         Transform.LocalScale = new Vector3(scale, scale, 1f);
-        m_Rect.AnchoredPosition = m_DesignedPosition + new Vector2(0f, (Margin - TopReserve) * 0.5f);
+        m_Rect.AnchoredPosition = m_DesignedPosition + new Vector2(0f, (margin - top) * 0.5f);
+    }
+}
+
+/// <summary>
+/// Keeps an element within its parent's width less a reserve (margins, or a neighbour's room): it shrinks
+/// (never grows) about its pivot when the canvas gets narrow, as it does on a tall window or at a large
+/// interface size.
+/// </summary>
+public class WidthFit : Component
+{
+    public float Reserve = 48f;
+
+    RectTransform m_Rect;
+    RectTransform m_Parent;
+
+    protected override void Awake()
+    {
+        m_Rect = RectTransform.Of(SceneObject);
+        m_Parent = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_Parent == null) return;
+        float width = m_Rect.Size.X;
+        if (width <= 0f) return;
+        float scale = Math.Clamp((m_Parent.Size.X - Reserve) / width, 0.01f, 1f);
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 }
