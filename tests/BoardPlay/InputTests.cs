@@ -147,8 +147,10 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void Arrow_keys_and_wasd_swipe()
+    public void Arrow_keys_and_wasd_swipe_during_play()
     {
+        m_Board.Game.StartGame();
+        m_Board.Step();
         var input = m_Board.Engine.Input;
         foreach (var key in new[] { Key.Up, Key.S, Key.A, Key.Right })
         {

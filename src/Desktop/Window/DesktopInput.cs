@@ -19,10 +19,21 @@ internal sealed class DesktopInput
         (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11), (KeyboardKey.V, Key.V),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     };
+
+    static readonly (GamepadButton raylib, PadButton engine)[] s_PadButtons =
+    {
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+    };
+
+    const int Pad = 0;
 
     readonly bool[] m_Held = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] m_Swallowed = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] m_PadSwallowed = new bool[Enum.GetValues<PadButton>().Length];
     bool m_PointerSwallowed;
     bool m_EverFocused;
 
@@ -71,12 +82,25 @@ internal sealed class DesktopInput
             if (Raylib.IsKeyDown(raylib)) m_Held[(int)key] = true;
         for (int k = 0; k < m_Held.Length; k++) input.SetKey((Key)k, Pass(m_Held[k], captured || watched, ref m_Swallowed[k]));
         if (toggleFullscreen) Raylib.ToggleBorderlessWindowed();
+        PollPad(input, captured);
 
         // Without a window manager (a virtual display) the window never gets focus; only a loss of
         // focus the window once had pauses the game.
         bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused) m_EverFocused = true;
         engine.SetFocus(focused || !m_EverFocused);
+    }
+
+    /// <summary>The first gamepad's d-pad, A and B buttons and left stick; nothing while captured or without one.</summary>
+    void PollPad(InputState input, bool captured)
+    {
+        bool available = Raylib.IsGamepadAvailable(Pad);
+        foreach (var (raylib, button) in s_PadButtons)
+            input.SetPadButton(button, Pass(available && Raylib.IsGamepadButtonDown(Pad, raylib), captured, ref m_PadSwallowed[(int)button]));
+        // Raylib's stick y grows downward, as its screen's does.
+        input.PadStick = available && !captured
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero;
     }
 
     /// <summary>Whether the game sees a key or button held: never while captured, nor until a press made then is released.</summary>

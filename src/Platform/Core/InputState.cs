@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace CubeMinions.Platform;
 
-public enum Key { Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, F11, V }
+public enum Key { Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, F11, V, Tab, Shift }
+
+/// <summary>The gamepad buttons the game reads: the d-pad, the bottom face button (A) and the right one (B).</summary>
+public enum PadButton { Up, Down, Left, Right, A, B }
 
 /// <summary>
 /// Pointer and keyboard input of the current frame, written by the host before the frame runs: the
@@ -19,6 +22,11 @@ public sealed class InputState
     readonly bool[] m_Pressed = new bool[Enum.GetValues<Key>().Length];
     readonly Key[] m_KeyPresses = new Key[MaxKeyPresses];
     int m_KeyPressCount;
+    readonly bool[] m_PadHeld = new bool[Enum.GetValues<PadButton>().Length];
+    readonly bool[] m_PadPressed = new bool[Enum.GetValues<PadButton>().Length];
+
+    /// <summary>The first gamepad's left stick, each axis in [-1, 1], y up; zero without a gamepad.</summary>
+    public Vector2 PadStick { get; set; }
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; private set; }
@@ -43,8 +51,19 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         Array.Clear(m_Pressed);
+        Array.Clear(m_PadPressed);
         m_KeyPressCount = 0;
     }
+
+    /// <summary>Sets a gamepad button's held state; a button seen held that was not counts as pressed.</summary>
+    public void SetPadButton(PadButton button, bool held)
+    {
+        if (held && !m_PadHeld[(int)button]) m_PadPressed[(int)button] = true;
+        m_PadHeld[(int)button] = held;
+    }
+
+    public bool PadHeld(PadButton button) => m_PadHeld[(int)button];
+    public bool PadPressed(PadButton button) => m_PadPressed[(int)button];
 
     /// <summary>
     /// Moves the pointer and sets whether it is held; a change of the held state is a press or a

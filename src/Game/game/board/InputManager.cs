@@ -44,6 +44,7 @@ namespace MV.Game.Board
         Vector2 m_JoystickHandlePosition;
         float m_SwipeCooldown;
         int m_PressCount;
+        readonly PadDirections m_Pad = new();
 
         public static readonly StaticEvent<PointerEvent> OnInputDownEvent = new(delegate { });
         public static event PointerEvent OnInputDown { add => OnInputDownEvent.Add(value); remove => OnInputDownEvent.Remove(value); }
@@ -148,12 +149,19 @@ namespace MV.Game.Board
             var input = SceneObject.Engine.Input;
             if (ReadPointerButtons) ReadPointer(input);
             if (!UseKeyboardSwipes) return;
+            // With a menu screen on top the keys and the pad move its focus instead.
+            if (!MenuManager.IsInstanceNull && MenuManager.Instance.NavigatedScreen() != null) return;
             // Every press of the frame in order, however briefly the key was held.
             for (int i = 0; i < input.KeyPressCount; i++)
             {
                 if (!TryKeyDirection(input.KeyPressAt(i), out var direction)) continue;
                 m_PressCount++;
                 RaiseSwipe(direction);
+            }
+            if (m_Pad.TryRead(input, out var pad) && TryKeyDirection(pad, out var padDirection))
+            {
+                m_PressCount++;
+                RaiseSwipe(padDirection);
             }
         }
 

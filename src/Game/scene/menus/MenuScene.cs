@@ -50,6 +50,25 @@ public static class MenuScene
         BuildFailed(root);
         BuildSettings(root);
         BuildGDPR(root);
+        BuildFocusRing(i_Menus);
+    }
+
+    static readonly Color s_FocusRing = new(1f, 0.84f, 0.2f);
+    const float k_FocusRingWidth = 10f;
+
+    /// <summary>The keyboard focus and its ring, after the screens so it draws over them: four bars round a rectangle the focus places.</summary>
+    static void BuildFocusRing(SceneObject i_Menus)
+    {
+        var ring = UiFactory.CreateRect(i_Menus.Transform, "Focus Ring", Vector2.Zero, Vector2.Zero);
+        ring.Pivot = Vector2.Zero;
+        Bar(ring.Transform, "Top", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, k_FocusRingWidth));
+        Bar(ring.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, k_FocusRingWidth));
+        Bar(ring.Transform, "Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(k_FocusRingWidth, 0f));
+        Bar(ring.Transform, "Right", new Vector2(1f, 0f), Vector2.One, new Vector2(k_FocusRingWidth, 0f));
+        i_Menus.AddComponent<MenuFocus>().m_Ring = ring;
+
+        static void Bar(Transform i_Ring, string i_Name, Vector2 i_Min, Vector2 i_Max, Vector2 i_Size) =>
+            UiFactory.AddImage(UiFactory.CreateRect(i_Ring, i_Name, i_Min, i_Max, Vector2.Zero, i_Size), s_FocusRing).RaycastTarget = false;
     }
 
     /// <summary>The screen's object (named as its class, so the open list reads as the class names) and its "Canvas Group".</summary>
@@ -97,6 +116,7 @@ public static class MenuScene
         // The fit holds the pill, whose own scale the pulse drives.
         var fit = UiFactory.CreateAt(tap.Transform, "Prompt Fit", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 210f));
         fit.SceneObject.AddComponent<WidthFit>();
+        tap.FocusArea = fit;
         var pill = UiFactory.CreateAt(fit.Transform, "Prompt", s_Center, Vector2.Zero, new Vector2(900f, 210f));
         UiFactory.AddImage(pill, new Color(0.05f, 0.08f, 0.16f, 0.62f), "rounded").RaycastTarget = false;
         AddPulse(pill.SceneObject, 1.04f, 0.7f, true);

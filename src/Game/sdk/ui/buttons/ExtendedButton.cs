@@ -57,6 +57,8 @@ public class ExtendedButton : Button
     public bool ResetOnDisable = true;
     /// <summary>Scene setting: a click plays the interface's click sound (off for the HUD's input area).</summary>
     public bool PlayClickSound = true;
+    /// <summary>What the keyboard focus ring goes round; null for the button itself (a full-screen tap area names its prompt).</summary>
+    public RectTransform FocusArea;
     Vector3 m_OriginalScale = Vector3.One;
 
     public Action onDown = s_Empty;

@@ -32,27 +32,43 @@ public abstract class MenuManagerBase : Singleton<MenuManager>
         if (welcome != null && !welcome.IsOpenPending && !IsScreenOpened(GameManager.k_ScreenWelcome)) welcome.Open();
     }
 
+    MenuFocus m_Focus;
+
     /// <summary>
-    /// The keys go through the buttons of the screen on top: Enter or Space presses its main button,
-    /// Escape its back button, V its video button; each only once that button takes a tap.
+    /// The keys go through the buttons of the screen on top: Enter, Space or a gamepad's A presses the
+    /// focused button, or the main button when none has the focus; Escape or B its back button, V its
+    /// video button; each only once that button takes a tap.
     /// </summary>
     protected override void Update()
     {
         var input = SceneObject.Engine.Input;
-        bool primary = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space);
-        bool back = input.KeyPressed(Key.Escape);
+        bool primary = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space) || input.PadPressed(PadButton.A);
+        bool back = input.KeyPressed(Key.Escape) || input.PadPressed(PadButton.B);
         bool video = input.KeyPressed(Key.V);
         if (!primary && !back && !video) return;
         var screen = TopScreen();
         if (screen == null) return;
-        if (primary) Press(screen.PrimaryButton);
+        if (primary) Press(Focus?.Focused ?? screen.PrimaryButton);
         else if (back) Press(screen.BackButton);
         else Press(screen.VideoButton);
     }
 
+    /// <summary>The focus over the screens, looked up at the first key that needs it.</summary>
+    MenuFocus Focus => m_Focus != null && !m_Focus.SceneObject.IsDestroyed ? m_Focus : m_Focus = SceneObject.Engine.FindObjectOfType<MenuFocus>();
+
     static void Press(ExtendedButton i_Button)
     {
         if (i_Button != null && i_Button.IsInteractable()) i_Button.Tap();
+    }
+
+    /// <summary>
+    /// The screen whose buttons the arrow keys, Tab and the pad step through: the top screen while no
+    /// level is being played (during play those keys swipe the board); null when the board has them.
+    /// </summary>
+    public MenuScreenBase NavigatedScreen()
+    {
+        var game = GameManager.FindInstance();
+        return game != null && game.IsPlaying ? null : TopScreen();
     }
 
     /// <summary>The shown screen drawn on top: the last one in the registry's child order.</summary>
