@@ -50,6 +50,12 @@ public sealed class UIScaleLayoutTests
         var gear = Find(welcome, Screen_Welcome.k_SettingsButtonName);
         Assert.All(new[] { topLeft, counter, prompt, gear }, r => Assert.True(Inside(r, screen), $"{r} leaves the {i_Width}x{i_Height} window"));
         Assert.False(Overlap(topLeft, counter), $"the level label and bar {topLeft} run into the coin counter {counter}");
+        Assert.True(counter.X > i_Width * 0.5f, $"the coin counter {counter} reaches over the enemy castle in the middle");
+        // A larger size never makes the top row smaller than it is at 100 %.
+        var hudCanvas = f.Hud.SceneObject.GetComponentInChildren<Canvas>();
+        float atFull = hudCanvas.ScaleFactor / hudCanvas.UserScale;
+        Assert.True(topLeft.Height >= 170f * atFull - 0.5f, $"the level label's row is {topLeft.Height} px high, less than at 100 %");
+        Assert.True(counter.Height >= 112f * atFull - 0.5f, $"the coin counter is {counter.Height} px high, less than at 100 %");
         Assert.False(Overlap(gear, topLeft), "the settings button covers the level label");
         Assert.False(Overlap(gear, prompt), "the settings button covers the start prompt");
 

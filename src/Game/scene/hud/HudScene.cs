@@ -34,8 +34,11 @@ public static class HudScene
     public const string TopLeftName = "Top Left";
     /// <summary>The level label and the progress bar with its icon, from the left edge.</summary>
     const float k_TopLeftWidth = 520f;
-    /// <summary>The coin counter's width, its margin from the edge and a gap.</summary>
-    const float k_CounterReserve = 300f + 36f + 24f;
+    const float k_CounterMargin = 36f;
+    /// <summary>Half the width kept free over the enemy castle at the top's middle.</summary>
+    const float k_CastleStripHalf = 60f;
+    /// <summary>Least room between the level label's row and the coin counter.</summary>
+    const float k_RowGap = 24f;
 
     public static HUDManager Build(InputManager i_Input, bool i_UseCollectables)
     {
@@ -61,7 +64,7 @@ public static class HudScene
         // bar shrink towards the corner when the coin counter would otherwise cover them.
         var topLeft = UiFactory.CreateRect(group.Transform, TopLeftName, s_TopLeft, s_TopLeft, Vector2.Zero, new Vector2(k_TopLeftWidth, 170f));
         topLeft.Pivot = s_TopLeft;
-        topLeft.SceneObject.AddComponent<WidthFit>().Reserve = k_CounterReserve;
+        var topLeftFit = topLeft.SceneObject.AddComponent<WidthFit>();
         var level = UiFactory.AddLabel(topLeft.Transform, "Level ID", s_TopLeft, new Vector2(240f, -62f), new Vector2(400f, 90f), "LEVEL 1", 64f, Color.White, 4f);
         level.Alignment = TextAlignment.MiddleLeft;
         BuildProgressBar(topLeft.Transform);
@@ -69,7 +72,15 @@ public static class HudScene
         BuildCoolTexts(group.Transform);
         BuildProtectorBar(group.Transform);
         BuildBossBanner(group.Transform);
-        var counter = CurrencyScene.BuildCoinCounter(group.Transform, i_UseCollectables, new Vector2(-36f, -36f));
+        var counter = CurrencyScene.BuildCoinCounter(group.Transform, i_UseCollectables, new Vector2(-k_CounterMargin, -k_CounterMargin));
+        // The counter keeps to the right of the strip over the enemy castle (its health bar shows there);
+        // the label and the bar take what the counter leaves.
+        var counterRect = counter.SceneObject.GetComponent<RectTransform>();
+        var counterFit = counter.SceneObject.AddComponent<WidthFit>();
+        counterFit.Share = 0.5f;
+        counterFit.Reserve = k_CounterMargin + k_CastleStripHalf;
+        topLeftFit.Reserve = k_CounterMargin + k_RowGap;
+        topLeftFit.Neighbour = counterRect;
 
         var manager = root.AddComponent<HUDManager>();
         manager.m_Canvas = hud;

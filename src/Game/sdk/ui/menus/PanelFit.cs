@@ -42,13 +42,17 @@ public class PanelFit : Component
 }
 
 /// <summary>
-/// Keeps an element within its parent's width less a reserve (margins, or a neighbour's room): it shrinks
-/// (never grows) about its pivot when the canvas gets narrow, as it does on a tall window or at a large
-/// interface size.
+/// Keeps an element within a share of its parent's width less a reserve (margins, a strip kept free) and
+/// less the width a neighbour on its row takes: it shrinks (never grows) about its pivot when the canvas
+/// gets narrow, as it does on a tall window or at a large interface size.
 /// </summary>
 public class WidthFit : Component
 {
+    /// <summary>Share of the parent's width the element may take, 0..1.</summary>
+    public float Share = 1f;
     public float Reserve = 48f;
+    /// <summary>Another child of the same parent on this element's row, or null.</summary>
+    public RectTransform Neighbour;
 
     RectTransform m_Rect;
     RectTransform m_Parent;
@@ -64,7 +68,8 @@ public class WidthFit : Component
         if (m_Parent == null) return;
         float width = m_Rect.Size.X;
         if (width <= 0f) return;
-        float scale = Math.Clamp((m_Parent.Size.X - Reserve) / width, 0.01f, 1f);
+        float taken = Neighbour == null ? 0f : Neighbour.Size.X * Neighbour.Transform.LocalScale.X;
+        float scale = Math.Clamp((m_Parent.Size.X * Share - Reserve - taken) / width, 0.01f, 1f);
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 }
