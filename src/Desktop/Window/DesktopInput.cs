@@ -82,7 +82,7 @@ internal sealed class DesktopInput
             if (Raylib.IsKeyDown(raylib)) m_Held[(int)key] = true;
         for (int k = 0; k < m_Held.Length; k++) input.SetKey((Key)k, Pass(m_Held[k], captured || watched, ref m_Swallowed[k]));
         if (toggleFullscreen) Raylib.ToggleBorderlessWindowed();
-        PollPad(input, captured);
+        PollPad(input, captured || watched);
 
         // Without a window manager (a virtual display) the window never gets focus; only a loss of
         // focus the window once had pauses the game.
@@ -91,14 +91,14 @@ internal sealed class DesktopInput
         engine.SetFocus(focused || !m_EverFocused);
     }
 
-    /// <summary>The first gamepad's d-pad, A and B buttons and left stick; nothing while captured or without one.</summary>
-    void PollPad(InputState input, bool captured)
+    /// <summary>The first gamepad's d-pad, A and B buttons and left stick; nothing while captured, during a replay or without one.</summary>
+    void PollPad(InputState input, bool shut)
     {
         bool available = Raylib.IsGamepadAvailable(Pad);
         foreach (var (raylib, button) in s_PadButtons)
-            input.SetPadButton(button, Pass(available && Raylib.IsGamepadButtonDown(Pad, raylib), captured, ref m_PadSwallowed[(int)button]));
+            input.SetPadButton(button, Pass(available && Raylib.IsGamepadButtonDown(Pad, raylib), shut, ref m_PadSwallowed[(int)button]));
         // Raylib's stick y grows downward, as its screen's does.
-        input.PadStick = available && !captured
+        input.PadStick = available && !shut
             ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
             : Vector2.Zero;
     }
