@@ -128,6 +128,42 @@ public sealed class MenuFocusTests
     }
 
     [Fact]
+    public void The_outcome_screens_video_buttons_are_reached_too_and_enter_on_one_starts_its_video()
+    {
+        using var f = new ScreensFixture();
+        f.Start();
+        f.Game.LevelCompleted();
+        f.WaitOpened(GameManager.k_ScreenLevelCompleted);
+        var won = f.Screen<Screen_LevelCompleted>();
+        var claim = won.ClaimButton.ClaimButton;
+        f.StepUntil(() => claim.Interactable && won.NoThanksButton.IsInteractable(), 10f, "both buttons");
+        var focus = Focus(f);
+        f.Key(Key.Tab);
+        Assert.Same(won.NoThanksButton, focus.Focused);
+        Assert.Contains(claim, focus.Order);
+        while (focus.Focused != claim) f.Key(Key.Tab);
+        f.Key(Key.Enter);
+        Assert.True(claim.IsShowingAd);
+    }
+
+    [Fact]
+    public void The_revive_offer_can_be_taken_from_the_keyboard()
+    {
+        using var f = new ScreensFixture(c => c.Menus.TimeToAllowRevive = 5f);
+        f.Game.MaxContinueAmount = 1;
+        f.Start();
+        f.Game.GameOver(false, eLossReason.TowerFell);
+        f.WaitOpened(GameManager.k_ScreenLevelFailedWithRevive);
+        var offer = f.Screen<Screen_LevelFailedwithRevive>();
+        f.StepUntil(() => offer.ReviveButton.IsInteractable() && offer.NoThanksButton.IsInteractable(), 10f, "both buttons");
+        var focus = Focus(f);
+        f.Key(Key.Down);
+        Assert.Equal(2, focus.Order.Count);
+        Assert.Contains(offer.ReviveButton, focus.Order);
+        Assert.Contains(offer.NoThanksButton, focus.Order);
+    }
+
+    [Fact]
     public void During_play_the_arrows_and_the_pad_swipe_the_board_and_no_focus_shows()
     {
         using var f = new ScreensFixture();
