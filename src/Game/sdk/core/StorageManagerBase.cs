@@ -81,7 +81,7 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
             yield return k_IsVibrationOn;
             yield return k_TotalVideosWatched;
             yield return k_TotalInterstitialsWatched;
-            foreach (var type in Enum.GetValues<eCollectableType>()) yield return type.ToString();
+            foreach (var key in s_CollectableKeys.Values) yield return key;
             yield return StorageManager.k_ExtendedVariablePersistent;
             yield return StorageManager.k_IsReducedMotion;
             yield return StorageManager.k_UIScalePercent;
@@ -175,12 +175,18 @@ public abstract class StorageManagerBase : Singleton<StorageManager>
         }
     }
 
-    public int GetCollectable(eCollectableType i_CollectableType) => Prefs.GetInt(i_CollectableType.ToString());
+    // A collectable's key is its name; an enum's ToString boxes the value on every call, so the names are made once.
+    static readonly Dictionary<eCollectableType, string> s_CollectableKeys = Enum.GetValues<eCollectableType>().ToDictionary(t => t, t => t.ToString());
+
+    static string CollectableKey(eCollectableType i_CollectableType) =>
+        s_CollectableKeys.TryGetValue(i_CollectableType, out var key) ? key : i_CollectableType.ToString();
+
+    public int GetCollectable(eCollectableType i_CollectableType) => Prefs.GetInt(CollectableKey(i_CollectableType));
 
     public virtual void SetCollectable(eCollectableType i_CollectableType, int i_Amount)
     {
         int old = GetCollectable(i_CollectableType);
-        Prefs.SetInt(i_CollectableType.ToString(), i_Amount);
+        Prefs.SetInt(CollectableKey(i_CollectableType), i_Amount);
         foreach (var listener in OnCollectableAmountChangedEvent.Raise()) listener(i_CollectableType, i_Amount - old, i_Amount);
     }
 
