@@ -155,6 +155,31 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void A_praised_move_while_the_last_praise_still_shows_takes_its_place()
+    {
+        using var f = new ScreensFixture();
+        f.Start();
+        var texts = f.Engine.FindObjectOfType<CoolTexts>();
+        void PraisedMove()
+        {
+            foreach (var l in MV.Game.Board.CubeMover.OnAllStartMoveListenersEvent.Raise()) l();
+            foreach (var l in MV.Game.Board.CubeMatcher.OnCubeMatchedEventListenersEvent.Raise()) l(default, System.Numerics.Vector3.Zero, MV.Game.Board.MergePraise.k_PraisedLevel);
+        }
+
+        PraisedMove();
+        var first = Assert.Single(texts.ActiveTexts);
+        f.Seconds(0.5f);
+        PraisedMove();
+        var second = Assert.Single(texts.ActiveTexts);
+        Assert.True(second.SceneObject.ActiveSelf);
+        Assert.True(first == second || !first.SceneObject.ActiveSelf);
+        f.Seconds(2f);
+        Assert.Empty(texts.ActiveTexts);
+        PraisedMove();
+        Assert.Single(texts.ActiveTexts);
+    }
+
+    [Fact]
     public void Screen_data_counts_a_display_without_a_density_as_320_dpi()
     {
         var data = new ScreenData();

@@ -6,7 +6,8 @@ namespace MV.Game.Board
 {
     /// <summary>
     /// Praises a good move with one of the HUD's cool texts: a merge into a cube of level 4 or more, or
-    /// a move that merges three pairs or more. At most one praise per move.
+    /// a move that merges three pairs or more. At most one praise per move, and it takes the place of one
+    /// still showing: the texts share one place, and a swipe a second would stack them.
     /// </summary>
     public sealed class MergePraise : Component
     {
@@ -35,7 +36,9 @@ namespace MV.Game.Board
             m_MergesThisMove++;
             if (m_PraisedThisMove || (i_Level < k_PraisedLevel && m_MergesThisMove < k_PraisedMerges)) return;
             m_PraisedThisMove = true;
-            m_Texts?.Show();
+            if (m_Texts == null) return;
+            m_Texts.ReturnActiveTexts();
+            m_Texts.Show();
         }
     }
 }

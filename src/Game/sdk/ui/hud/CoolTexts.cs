@@ -91,6 +91,18 @@ public class CoolTexts : Component
             .SetId(text);
     }
 
+    /// <summary>Ends every text still showing and puts it back in the pool.</summary>
+    public void ReturnActiveTexts()
+    {
+        if (m_ActiveTexts == null) return;
+        for (int i = m_ActiveTexts.Count - 1; i >= 0; i--)
+        {
+            var text = m_ActiveTexts[i];
+            Tweens.Kill(text);
+            ReturnText(text);
+        }
+    }
+
     void ReturnText(Text i_Text)
     {
         if (!m_ActiveTexts.Remove(i_Text)) return;
