@@ -17,32 +17,22 @@ public sealed class BoardOverride
 {
     readonly BoardSnapshot m_Board;
     readonly CellData m_Layout;
-    readonly Engine m_Engine;
     LevelScene m_Scene;
 
-    BoardOverride(Engine engine, string rows)
+    BoardOverride(string rows)
     {
-        m_Engine = engine;
         m_Board = BoardText.Parse(rows);
         m_Layout = m_Board.ToLayout();
     }
 
     public static BoardOverride Attach(Engine engine, string rows)
     {
-        var board = new BoardOverride(engine, rows);
+        var board = new BoardOverride(rows);
         // Ahead of the mover, which copies the walls when the level data is announced.
-        LevelManager.OnInitLevelDataCompletedListeners += board.OnInitLevelDataCompletedCallback;
+        engine.ListenUntilQuit(LevelManager.OnInitLevelDataCompletedListenersEvent, board.OnInitLevelDataCompletedCallback);
         // The welcome screen is requested right after the board is built.
-        MenuManagerBase.OnMenuScreenRequested += board.OnScreenRequested;
-        engine.Quitting += board.Detach;
+        engine.ListenUntilQuit(MenuManagerBase.OnMenuScreenRequestedEvent, board.OnScreenRequested);
         return board;
-    }
-
-    void Detach()
-    {
-        LevelManager.OnInitLevelDataCompletedListeners -= OnInitLevelDataCompletedCallback;
-        MenuManagerBase.OnMenuScreenRequested -= OnScreenRequested;
-        m_Engine.Quitting -= Detach;
     }
 
     void OnInitLevelDataCompletedCallback()

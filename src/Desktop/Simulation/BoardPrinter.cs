@@ -18,32 +18,21 @@ namespace CubeMinions.Desktop.Simulation;
 public sealed class BoardPrinter
 {
     readonly TextWriter m_Output;
-    readonly Engine m_Engine;
     readonly BoardSnapshot m_Board = new(0);
     readonly StringBuilder m_Text = new(256);
 
-    BoardPrinter(Engine engine, TextWriter output)
+    BoardPrinter(TextWriter output)
     {
-        m_Engine = engine;
         m_Output = output;
     }
 
     public static BoardPrinter Attach(Engine engine, TextWriter output)
     {
-        var printer = new BoardPrinter(engine, output);
-        MenuManagerBase.OnMenuScreenRequested += printer.OnScreenRequested;
-        CubeMatcher.OnPostMatchCheckingListeners += printer.OnPostMatchCheckingCallback;
-        LevelScene.OnPostRandomSpawnListeners += printer.OnPostRandomSpawnCallback;
-        engine.Quitting += printer.Detach;
+        var printer = new BoardPrinter(output);
+        engine.ListenUntilQuit(MenuManagerBase.OnMenuScreenRequestedEvent, printer.OnScreenRequested);
+        engine.ListenUntilQuit(CubeMatcher.OnPostMatchCheckingListenersEvent, printer.OnPostMatchCheckingCallback);
+        engine.ListenUntilQuit(LevelScene.OnPostRandomSpawnListenersEvent, printer.OnPostRandomSpawnCallback);
         return printer;
-    }
-
-    void Detach()
-    {
-        MenuManagerBase.OnMenuScreenRequested -= OnScreenRequested;
-        CubeMatcher.OnPostMatchCheckingListeners -= OnPostMatchCheckingCallback;
-        LevelScene.OnPostRandomSpawnListeners -= OnPostRandomSpawnCallback;
-        m_Engine.Quitting -= Detach;
     }
 
     // The welcome screen is requested right after the board is built.

@@ -50,26 +50,13 @@ public abstract class ReplayClock : IFrameSystem
         m_Engine = engine;
         // Ahead of the UI's stage and the updates, which read the keys tapped here.
         engine.RegisterStage(FrameStage.BeforeUpdate, this);
-        GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
-        GameManagerBase.OnLevelStarted += OnLevelStartedCallback;
-        GameManagerBase.OnLevelCompleted += OnLevelCompletedCallback;
-        GameManagerBase.OnLevelFailedNoContinue += OnLevelLostCallback;
-        GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
-        CubeMover.OnSwipedListeners += OnSwipedCallback;
-        CubeMatcher.OnPostMatchCheckingListeners += OnPostMatchCheckingCallback;
-        engine.Quitting += Detach;
-    }
-
-    void Detach()
-    {
-        GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
-        GameManagerBase.OnLevelStarted -= OnLevelStartedCallback;
-        GameManagerBase.OnLevelCompleted -= OnLevelCompletedCallback;
-        GameManagerBase.OnLevelFailedNoContinue -= OnLevelLostCallback;
-        GameManagerBase.OnLevelContinue -= OnLevelContinueCallback;
-        CubeMover.OnSwipedListeners -= OnSwipedCallback;
-        CubeMatcher.OnPostMatchCheckingListeners -= OnPostMatchCheckingCallback;
-        m_Engine.Quitting -= Detach;
+        engine.ListenUntilQuit(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
+        engine.ListenUntilQuit(GameManagerBase.OnLevelStartedEvent, OnLevelStartedCallback);
+        engine.ListenUntilQuit(GameManagerBase.OnLevelCompletedEvent, OnLevelCompletedCallback);
+        engine.ListenUntilQuit(GameManagerBase.OnLevelFailedNoContinueEvent, OnLevelLostCallback);
+        engine.ListenUntilQuit(GameManagerBase.OnLevelContinueEvent, OnLevelContinueCallback);
+        engine.ListenUntilQuit(CubeMover.OnSwipedListenersEvent, OnSwipedCallback);
+        engine.ListenUntilQuit(CubeMatcher.OnPostMatchCheckingListenersEvent, OnPostMatchCheckingCallback);
     }
 
     /// <summary>Counts this frame as a step if it is one; safe to call any number of times a frame.</summary>

@@ -61,30 +61,15 @@ public sealed class Simulator : IFrameSystem
     {
         m_Engine = engine;
         engine.RegisterStage(FrameStage.BeforeUpdate, this);
-        GameManagerBase.OnLevelLoaded += OnLevelLoadedCallback;
-        GameManagerBase.OnLevelStarted += OnLevelStartedCallback;
-        GameManagerBase.OnLevelCompleted += OnLevelCompletedCallback;
-        GameManagerBase.OnLevelFailedNoContinue += OnLevelLostCallback;
-        GameManagerBase.OnLevelContinue += OnLevelContinueCallback;
-        CubeMover.OnSwipedListeners += OnSwipedCallback;
-        CubeMatcher.OnCubeMatchedEventListeners += OnCubeMatchedCallback;
-        MinionsBase.OnDeployListeners += OnDeployCallback;
-        MinionsBase.OnDieListeners += OnDieCallback;
-        engine.Quitting += Detach;
-    }
-
-    void Detach()
-    {
-        GameManagerBase.OnLevelLoaded -= OnLevelLoadedCallback;
-        GameManagerBase.OnLevelStarted -= OnLevelStartedCallback;
-        GameManagerBase.OnLevelCompleted -= OnLevelCompletedCallback;
-        GameManagerBase.OnLevelFailedNoContinue -= OnLevelLostCallback;
-        GameManagerBase.OnLevelContinue -= OnLevelContinueCallback;
-        CubeMover.OnSwipedListeners -= OnSwipedCallback;
-        CubeMatcher.OnCubeMatchedEventListeners -= OnCubeMatchedCallback;
-        MinionsBase.OnDeployListeners -= OnDeployCallback;
-        MinionsBase.OnDieListeners -= OnDieCallback;
-        m_Engine.Quitting -= Detach;
+        engine.ListenUntilQuit(GameManagerBase.OnLevelLoadedEvent, OnLevelLoadedCallback);
+        engine.ListenUntilQuit(GameManagerBase.OnLevelStartedEvent, OnLevelStartedCallback);
+        engine.ListenUntilQuit(GameManagerBase.OnLevelCompletedEvent, OnLevelCompletedCallback);
+        engine.ListenUntilQuit(GameManagerBase.OnLevelFailedNoContinueEvent, OnLevelLostCallback);
+        engine.ListenUntilQuit(GameManagerBase.OnLevelContinueEvent, OnLevelContinueCallback);
+        engine.ListenUntilQuit(CubeMover.OnSwipedListenersEvent, OnSwipedCallback);
+        engine.ListenUntilQuit(CubeMatcher.OnCubeMatchedEventListenersEvent, OnCubeMatchedCallback);
+        engine.ListenUntilQuit(MinionsBase.OnDeployListenersEvent, OnDeployCallback);
+        engine.ListenUntilQuit(MinionsBase.OnDieListenersEvent, OnDieCallback);
     }
 
     float Now => m_Engine.Time.Time;

@@ -12,7 +12,6 @@ public sealed class StageMode : IFrameSystem
 {
     readonly int m_Allies;
     readonly int m_Enemies;
-    Engine m_Engine;
     bool m_Pending;
 
     public StageMode(int allies, int enemies)
@@ -23,16 +22,8 @@ public sealed class StageMode : IFrameSystem
 
     public void Attach(Engine engine)
     {
-        m_Engine = engine;
         engine.RegisterStage(FrameStage.BeforeUpdate, this);
-        GameManagerBase.OnLevelStarted += OnLevelStartedCallback;
-        engine.Quitting += Detach;
-    }
-
-    void Detach()
-    {
-        GameManagerBase.OnLevelStarted -= OnLevelStartedCallback;
-        m_Engine.Quitting -= Detach;
+        engine.ListenUntilQuit(GameManagerBase.OnLevelStartedEvent, OnLevelStartedCallback);
     }
 
     // Staged at once: the start may come from a button in the middle of a frame, and a wave released

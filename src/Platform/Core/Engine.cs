@@ -105,6 +105,13 @@ public sealed class Engine : IDisposable
     /// <summary>Raised when the application starts quitting.</summary>
     public event Action Quitting;
 
+    /// <summary>Subscribes a listener for as long as this engine runs: it is removed when the engine quits.</summary>
+    public void ListenUntilQuit<TDelegate>(Listeners<TDelegate> listeners, TDelegate listener) where TDelegate : Delegate
+    {
+        listeners.Add(listener);
+        Quitting += () => listeners.Remove(listener);
+    }
+
     /// <summary>The drawing step of the frame; empty when headless.</summary>
     public Action Draw { get; set; }
 
