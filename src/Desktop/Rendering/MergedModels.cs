@@ -203,18 +203,11 @@ internal sealed class MergedModels : IDisposable
         var entry = new Entry { IsEmpty = positions.Count == 0, Triangles = indices.Count / 3 };
         if (entry.IsEmpty) return entry;
 
-        var mesh = new RlMesh(positions.Count, indices.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        mesh.AllocTangents();
-        mesh.AllocIndices();
+        var mesh = PrimitiveMeshSet.AllocateWorldMesh(positions.Count, indices.Count);
         var vp = mesh.VerticesAs<Vector3>();
         var np = mesh.NormalsAs<Vector3>();
         var cp = mesh.ColorsAs<uint>();
         var tp = mesh.TangentsAs<Vector4>();
-        mesh.TexCoordsAs<Vector2>().Clear();
         for (int i = 0; i < positions.Count; i++)
         {
             vp[i] = positions[i];

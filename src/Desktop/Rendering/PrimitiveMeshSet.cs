@@ -29,17 +29,10 @@ internal sealed unsafe class PrimitiveMeshSet : IDisposable
 
     static RlMesh Upload(PrimitiveGeometry g)
     {
-        var mesh = new RlMesh(g.Positions.Count, g.Indices.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        // White vertex colours and no glow: the world shader takes both per vertex (merged models fill them).
-        mesh.AllocColors();
-        mesh.AllocTangents();
-        mesh.AllocIndices();
+        var mesh = AllocateWorldMesh(g.Positions.Count, g.Indices.Count);
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
-        mesh.TexCoordsAs<Vector2>().Clear();
+        // White vertex colours and no glow: the world shader takes both per vertex (merged models fill them).
         mesh.ColorsAs<uint>().Fill(uint.MaxValue);
         mesh.TangentsAs<Vector4>().Clear();
         for (int i = 0; i < g.Positions.Count; i++)
@@ -50,6 +43,23 @@ internal sealed unsafe class PrimitiveMeshSet : IDisposable
         var indices = mesh.IndicesAs<ushort>();
         for (int i = 0; i < g.Indices.Count; i++) indices[i] = g.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A mesh with every attribute the world shader binds: positions, normals, texture coordinates
+    /// (unused, cleared), colours, tangents (which carry the glow) and 16-bit indices.
+    /// </summary>
+    internal static RlMesh AllocateWorldMesh(int vertexCount, int indexCount)
+    {
+        var mesh = new RlMesh(vertexCount, indexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocTangents();
+        mesh.AllocIndices();
+        mesh.TexCoordsAs<Vector2>().Clear();
         return mesh;
     }
 
